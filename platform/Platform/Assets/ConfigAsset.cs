@@ -1,0 +1,122 @@
+namespace Platform;
+
+/// <summary>
+/// A configuration asset: data authored in content, loaded once and shared. Lifecycle: OnEnable when loaded or
+/// created, OnApplicationQuit when the application quits, OnDisable then OnDestroy when destroyed (at quit too).
+/// <see cref="Copy"/> makes an independent copy for run-time changes.
+/// </summary>
+public abstract class ConfigAsset : EngineObject
+{
+    private static readonly List<ConfigAsset> live = [];
+
+    /// <summary>Creates an asset of <typeparamref name="T"/> with its defaults and enables it.</summary>
+    public static T CreateInstance<T>()
+        where T : ConfigAsset => (T)CreateInstance(typeof(T));
+
+    /// <summary>Creates an asset of <paramref name="type"/> with its defaults and enables it.</summary>
+    public static ConfigAsset CreateInstance(Type type)
+    {
+        if (!typeof(ConfigAsset).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"ConfigAsset.CreateInstance: {type.FullName} is not a concrete configuration asset.", nameof(type));
+        }
+
+        var asset = (ConfigAsset)ComponentFactory.Create(type);
+        asset.name = type.Name;
+        asset.NotifyCreated();
+        return asset;
+    }
+
+    /// <summary>
+    /// A copy with every serialized field copied and plain serializable data deep-copied; references to other
+    /// assets stay shared. Named like the engine names copies ("(Clone)" appended).
+    /// </summary>
+    public ConfigAsset Copy() => ObjectCloner.CopyAsset(this);
+
+    /// <summary>Called when the asset is loaded or created.</summary>
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Called before the asset is destroyed.</summary>
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Called when the asset is destroyed.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called when the application quits, after every behaviour's OnApplicationQuit.</summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Enables an asset that the content loader has just filled.</summary>
+    internal void NotifyCreated()
+    {
+        lock (live)
+        {
+            live.Add(this);
+        }
+
+        Guard(OnEnable, nameof(OnEnable));
+    }
+
+    internal void NotifyDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        Guard(OnDisable, nameof(OnDisable));
+        Guard(OnDestroy, nameof(OnDestroy));
+        IsDestroyed = true;
+        lock (live)
+        {
+            live.Remove(this);
+        }
+    }
+
+    /// <summary>Quit notifications, then destruction, for every live asset.</summary>
+    internal static void QuitAll()
+    {
+        ConfigAsset[] snapshot;
+        lock (live)
+        {
+            snapshot = [.. live];
+        }
+
+        foreach (var asset in snapshot)
+        {
+            asset.Guard(asset.OnApplicationQuit, nameof(OnApplicationQuit));
+        }
+
+        foreach (var asset in snapshot)
+        {
+            asset.NotifyDestroyed();
+        }
+    }
+
+    internal static void ResetAll()
+    {
+        lock (live)
+        {
+            live.Clear();
+        }
+    }
+
+    private void Guard(Action call, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[{GetType().Name}] {what} of '{name}' failed: {e}");
+        }
+    }
+}
