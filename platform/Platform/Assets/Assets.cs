@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// Loads content by path relative to the content folder ("templates/racer", "fonts/DejaVuSans.ttf"); a path
-/// without extension means a JSON document. Loaded assets are cached for the run; a failed load is not
+/// without the extension of a registered importer means a JSON document. Loaded assets are cached for the run; a failed load is not
 /// remembered, so the next call tries again.
 /// </summary>
 public static class Assets
@@ -147,7 +147,9 @@ public static class Assets
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim().TrimStart('/');
 
-    private static string FileOf(string key) => Path.HasExtension(key) ? key : key + ".json";
+    // Class names hold dots ("resources/Fernlock.GameSettings.ApplicationData"), so only the extension of a
+    // registered importer counts as one; anything else names a JSON document.
+    private static string FileOf(string key) => importers.ContainsKey(Path.GetExtension(key)) ? key : key + ".json";
 
     private static string ResolveInside(string relative)
     {
