@@ -91,6 +91,22 @@ public static class TypeRegistry
             queue.Enqueue(entry);
         }
 
+        // The compiler drops references a project never uses in code, yet content may name its classes: also take
+        // the application's own libraries beside the executable, as listed by the host (never a file a document names).
+        foreach (var path in ApplicationLibraries())
+        {
+            try
+            {
+                queue.Enqueue(Assembly.LoadFrom(path));
+            }
+            catch (IOException)
+            {
+            }
+            catch (BadImageFormatException)
+            {
+            }
+        }
+
         while (queue.Count > 0)
         {
             var assembly = queue.Dequeue();
@@ -137,6 +153,27 @@ public static class TypeRegistry
                     {
                     }
                 }
+            }
+        }
+
+        return result;
+    }
+
+    private static List<string> ApplicationLibraries()
+    {
+        var result = new List<string>();
+        if (AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") is not string list)
+        {
+            return result;
+        }
+
+        var baseDirectory = Path.GetFullPath(AppContext.BaseDirectory);
+        foreach (var path in list.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!IsFramework(name) && Path.GetFullPath(path).StartsWith(baseDirectory, StringComparison.Ordinal))
+            {
+                result.Add(path);
             }
         }
 

@@ -1,0 +1,59 @@
+using Platform;
+
+namespace Cloudstep.Tests.Content;
+
+/// <summary>Every document the game ships loads cleanly, every template can be instantiated, every scene loads.</summary>
+public sealed class GameContentTests : IDisposable
+{
+    private readonly CaptureLogSink log = new();
+
+    public GameContentTests()
+    {
+        Engine.Reset();
+        Log.AddSink(log);
+        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RunStartupHooks = false });
+    }
+
+    public void Dispose() => Engine.Reset();
+
+    public static TheoryData<string> Documents()
+    {
+        var data = new TheoryData<string>();
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetRelativePath(root, file).Replace('\\', '/'));
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void ContentFolder_HoldsDocuments() => Assert.NotEmpty(Documents());
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void Document_LoadsWithoutError(string path)
+    {
+        if (path.StartsWith("scenes/", StringComparison.Ordinal))
+        {
+            var load = Scenes.LoadAsync(Path.GetFileNameWithoutExtension(path));
+            Engine.Step(1f / 60f);
+            Engine.Step(1f / 60f);
+            Assert.True(load.IsDone);
+            Assert.False(load.Failed, string.Join("\n", log.Messages(LogLevel.Error)));
+        }
+        else
+        {
+            var asset = Assets.LoadChecked(path[..^".json".Length]);
+            if (asset is Template template)
+            {
+                var copy = EngineObject.Instantiate(template);
+                Engine.Step(1f / 60f);
+                Assert.True(copy.Exists());
+            }
+        }
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+}
