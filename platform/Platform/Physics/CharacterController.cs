@@ -103,10 +103,10 @@ public sealed class CharacterController : Collider
             else
             {
                 flags |= CollisionFlags.Sides;
-                var bottom = pos.Y - (extent.Y - 0f);
+                var bottom = pos.Y - extent.Y;
                 if (stepOffset > 0f && point.Y - bottom <= stepOffset && TryStep(world, in shape, ref pos, extent, left, walkable))
                 {
-                    remaining = JVector.Zero;
+                    flags |= CollisionFlags.Below;
                     break;
                 }
 
