@@ -128,32 +128,13 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <inheritdoc/>
-    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) => kind switch
     {
-        switch (kind)
-        {
-            case ShapeKind.Box:
-            {
-                var s = new SupportPrimitives.Box(halfExtents);
-                return NarrowPhase.RayCast(in s, in orientation, in position, in origin, in direction, out lambda, out normal);
-            }
-
-            case ShapeKind.Sphere:
-            {
-                var s = new SupportPrimitives.Sphere(radius);
-                return NarrowPhase.RayCast(in s, in orientation, in position, in origin, in direction, out lambda, out normal);
-            }
-
-            case ShapeKind.Capsule:
-            {
-                var s = new SupportPrimitives.Capsule(radius, halfLength);
-                return NarrowPhase.RayCast(in s, in orientation, in position, in origin, in direction, out lambda, out normal);
-            }
-
-            default:
-                return RayCastMesh(in origin, in direction, out normal, out lambda);
-        }
-    }
+        ShapeKind.Box => RayShapes.Box(in position, in orientation, in halfExtents, in origin, in direction, out normal, out lambda),
+        ShapeKind.Sphere => RayShapes.Sphere(in position, radius, in origin, in direction, out normal, out lambda),
+        ShapeKind.Capsule => RayShapes.Capsule(in position, in orientation, radius, halfLength, in origin, in direction, out normal, out lambda),
+        _ => RayCastMesh(in origin, in direction, out normal, out lambda),
+    };
 
     /// <summary>Whether a convex query shape overlaps this shape.</summary>
     public bool Overlap<T>(in T query, in JQuaternion queryRotation, in JVector queryPosition, in JBoundingBox queryBounds)

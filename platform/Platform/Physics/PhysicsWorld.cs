@@ -19,8 +19,8 @@ internal sealed class PhysicsWorld : EngineSystem
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<IDynamicTreeProxy> pairCandidates = [];
     private readonly uint[] layerCollides = new uint[Layers.Count];
-    private readonly DynamicTree.RayCastFilterPre rayPre;
-    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private int[] raySearch = new int[64];
+    private float[] rayEnter = new float[64];
     private readonly List<PendingEvent> events = [];
     private HashSet<TriggerPair> triggersBefore = [];
     private HashSet<TriggerPair> triggersNow = [];
@@ -30,6 +30,7 @@ internal sealed class PhysicsWorld : EngineSystem
     private bool rayTriggers;
     private int syncedFrame = -1;
     private bool bodiesChanged;
+    private int added;
     private bool dispatching;
 
     static PhysicsWorld() => Engine.AddResetHandler(static () => current = null);
@@ -37,10 +38,6 @@ internal sealed class PhysicsWorld : EngineSystem
     private PhysicsWorld()
     {
         Array.Fill(layerCollides, uint.MaxValue);
-        rayPre = proxy => proxy is ColliderProxy p && (rayMask & (1 << p.owner.layer)) != 0 && (rayTriggers || !p.owner.isTrigger);
-
-        // A ray that starts inside a shape reports it at zero with no normal; such shapes are not hits.
-        rayPost = static result => result.Lambda > 0f || result.Normal.LengthSquared() > 0f;
     }
 
     /// <summary>The run's world, created and added to the frame loop on first use after a reset.</summary>
@@ -86,6 +83,7 @@ internal sealed class PhysicsWorld : EngineSystem
         collider.RefreshProxy();
         tree.AddProxy(p, false);
         p.inTree = true;
+        added++;
         colliders.Add(collider);
         bodiesChanged = true;
     }
@@ -160,6 +158,13 @@ internal sealed class PhysicsWorld : EngineSystem
                 movers.Add(c);
             }
         }
+
+        // Insertion one by one leaves a loose tree; after a batch (a level being built) it is worth tightening once.
+        if (added > 16)
+        {
+            added = 0;
+            tree.Optimize(10, 1f, false);
+        }
     }
 
     /// <summary>Pushes one collider's new pose into the tree now (after a controller's move).</summary>
@@ -186,14 +191,17 @@ internal sealed class PhysicsWorld : EngineSystem
         rayMask = layerMask;
         rayTriggers = HitsTriggers(triggers);
 
-        // The tree takes the direction as given; with a unit direction its lambda is the distance.
+        // With a unit direction the ray parameter is the distance.
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!tree.RayCast(origin, dir, limit, rayPre, rayPost, out var proxy, out var normal, out var lambda))
+        JVector o = origin;
+        JVector d = dir;
+        var best = RayTree(in o, in d, limit, out var nearest, out var normal);
+        if (nearest is null)
         {
             return false;
         }
 
-        hit = new RaycastHit(((ColliderProxy)proxy!).owner, origin + (dir * lambda), normal, lambda);
+        hit = new RaycastHit(nearest.owner, origin + (dir * best), normal, best);
         return true;
     }
 
@@ -322,6 +330,113 @@ internal sealed class PhysicsWorld : EngineSystem
 
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>
         triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+
+    // Our own walk of Jitter2's tree rather than its RayCast: the layer and trigger tests and the closed-form shape
+    // tests run inline, and boxes beyond the nearest hit so far are skipped.
+    private float RayTree(in JVector origin, in JVector direction, float limit, out ColliderProxy? nearest, out JVector normal)
+    {
+        nearest = null;
+        normal = JVector.Zero;
+        var root = tree.Root;
+        if (root == DynamicTree.NullNode || colliders.Count == 0)
+        {
+            return limit;
+        }
+
+        var nodes = tree.Nodes;
+        var inv = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var best = limit;
+        var count = 0;
+
+        // Nearest box first, so the first hits shrink the search and farther boxes are dropped unopened.
+        var rootEnter = SlabEnter(in nodes[root].ExpandedBox, in origin, in inv);
+        if (rootEnter <= best)
+        {
+            raySearch[count] = root;
+            rayEnter[count++] = rootEnter;
+        }
+
+        while (count > 0)
+        {
+            count--;
+            if (rayEnter[count] > best)
+            {
+                continue;
+            }
+
+            ref readonly var node = ref nodes[raySearch[count]];
+            if (node.IsLeaf)
+            {
+                var p = (ColliderProxy)node.Proxy!;
+                var c = p.owner;
+                if ((rayMask & (1 << c.layer)) == 0 || (!rayTriggers && c.isTrigger))
+                {
+                    continue;
+                }
+
+                // A ray that starts inside a shape reports it at zero; such shapes are not hits.
+                if (p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
+                {
+                    best = lambda;
+                    nearest = p;
+                    normal = n;
+                }
+
+                continue;
+            }
+
+            if (count + 2 > raySearch.Length)
+            {
+                Array.Resize(ref raySearch, raySearch.Length * 2);
+                Array.Resize(ref rayEnter, rayEnter.Length * 2);
+            }
+
+            var left = node.Left;
+            var right = node.Right;
+            var tLeft = SlabEnter(in nodes[left].ExpandedBox, in origin, in inv);
+            var tRight = SlabEnter(in nodes[right].ExpandedBox, in origin, in inv);
+            if (tLeft > tRight)
+            {
+                (left, right) = (right, left);
+                (tLeft, tRight) = (tRight, tLeft);
+            }
+
+            if (tRight <= best)
+            {
+                raySearch[count] = right;
+                rayEnter[count++] = tRight;
+            }
+
+            if (tLeft <= best)
+            {
+                raySearch[count] = left;
+                rayEnter[count++] = tLeft;
+            }
+        }
+
+        return best;
+    }
+
+    private static float Inverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
+
+    // Where a ray enters a box (0 when it starts inside), or infinity when it misses it.
+    private static float SlabEnter(in TreeBox box, in JVector origin, in JVector inv)
+    {
+        var tx1 = (box.Min.X - origin.X) * inv.X;
+        var tx2 = (box.Max.X - origin.X) * inv.X;
+        var enter = MathF.Min(tx1, tx2);
+        var exit = MathF.Max(tx1, tx2);
+        var ty1 = (box.Min.Y - origin.Y) * inv.Y;
+        var ty2 = (box.Max.Y - origin.Y) * inv.Y;
+        enter = MathF.Max(enter, MathF.Min(ty1, ty2));
+        exit = MathF.Min(exit, MathF.Max(ty1, ty2));
+        var tz1 = (box.Min.Z - origin.Z) * inv.Z;
+        var tz2 = (box.Max.Z - origin.Z) * inv.Z;
+        enter = MathF.Max(enter, MathF.Min(tz1, tz2));
+        exit = MathF.Min(exit, MathF.Max(tz1, tz2));
+        enter = MathF.Max(enter, 0f);
+        return exit >= enter ? enter : float.PositiveInfinity;
+    }
 
     private void FindPairs()
     {
