@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -31,7 +32,6 @@ internal sealed class PhysicsWorld : EngineSystem
     private int syncedFrame = -1;
     private bool bodiesChanged;
     private int added;
-    private bool dispatching;
 
     static PhysicsWorld() => Engine.AddResetHandler(static () => current = null);
 
@@ -344,12 +344,13 @@ internal sealed class PhysicsWorld : EngineSystem
         }
 
         var nodes = tree.Nodes;
-        var inv = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        var inv = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         var best = limit;
         var count = 0;
 
         // Nearest box first, so the first hits shrink the search and farther boxes are dropped unopened.
-        var rootEnter = SlabEnter(in nodes[root].ExpandedBox, in origin, in inv);
+        var rootEnter = SlabEnter(in nodes[root].ExpandedBox, in from, in inv);
         if (rootEnter <= best)
         {
             raySearch[count] = root;
@@ -393,8 +394,8 @@ internal sealed class PhysicsWorld : EngineSystem
 
             var left = node.Left;
             var right = node.Right;
-            var tLeft = SlabEnter(in nodes[left].ExpandedBox, in origin, in inv);
-            var tRight = SlabEnter(in nodes[right].ExpandedBox, in origin, in inv);
+            var tLeft = SlabEnter(in nodes[left].ExpandedBox, in from, in inv);
+            var tRight = SlabEnter(in nodes[right].ExpandedBox, in from, in inv);
             if (tLeft > tRight)
             {
                 (left, right) = (right, left);
@@ -419,22 +420,16 @@ internal sealed class PhysicsWorld : EngineSystem
 
     private static float Inverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
 
-    // Where a ray enters a box (0 when it starts inside), or infinity when it misses it.
-    private static float SlabEnter(in TreeBox box, in JVector origin, in JVector inv)
+    // Where a ray enters a box (0 when it starts inside), or infinity when it misses it. The three axes go through
+    // one vector operation; the fourth lane is ignored.
+    private static float SlabEnter(in TreeBox box, in Vector128<float> origin, in Vector128<float> inv)
     {
-        var tx1 = (box.Min.X - origin.X) * inv.X;
-        var tx2 = (box.Max.X - origin.X) * inv.X;
-        var enter = MathF.Min(tx1, tx2);
-        var exit = MathF.Max(tx1, tx2);
-        var ty1 = (box.Min.Y - origin.Y) * inv.Y;
-        var ty2 = (box.Max.Y - origin.Y) * inv.Y;
-        enter = MathF.Max(enter, MathF.Min(ty1, ty2));
-        exit = MathF.Min(exit, MathF.Max(ty1, ty2));
-        var tz1 = (box.Min.Z - origin.Z) * inv.Z;
-        var tz2 = (box.Max.Z - origin.Z) * inv.Z;
-        enter = MathF.Max(enter, MathF.Min(tz1, tz2));
-        exit = MathF.Min(exit, MathF.Max(tz1, tz2));
-        enter = MathF.Max(enter, 0f);
+        var t1 = (box.VectorMin - origin) * inv;
+        var t2 = (box.VectorMax - origin) * inv;
+        var near = Vector128.Min(t1, t2);
+        var far = Vector128.Max(t1, t2);
+        var enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
+        var exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
         return exit >= enter ? enter : float.PositiveInfinity;
     }
 
@@ -506,40 +501,27 @@ internal sealed class PhysicsWorld : EngineSystem
         triggersNow.Clear();
         contactsNow.Clear();
 
-        // Callbacks may enable, disable or destroy colliders; they only touch the sets, which are settled by now.
-        if (dispatching)
+        // Callbacks may enable, disable or destroy colliders; that changes the next step's pairs, not this batch.
+        for (var i = 0; i < events.Count; i++)
         {
-            return;
-        }
-
-        dispatching = true;
-        try
-        {
-            for (var i = 0; i < events.Count; i++)
+            var e = events[i];
+            switch (e.kind)
             {
-                var e = events[i];
-                switch (e.kind)
-                {
-                    case EventKind.TriggerEnter:
-                        Listeners.TriggerEnter(e.a, e.b);
-                        Listeners.TriggerEnter(e.b, e.a);
-                        break;
-                    case EventKind.TriggerExit:
-                        Listeners.TriggerExit(e.a, e.b);
-                        Listeners.TriggerExit(e.b, e.a);
-                        break;
-                    default:
-                        Vector3 point = e.contact.point;
-                        Vector3 normal = e.contact.normal;
-                        Listeners.ContactBegin(e.a, new Contact(e.a, e.b, point, -normal, e.contact.separation));
-                        Listeners.ContactBegin(e.b, new Contact(e.b, e.a, point, normal, e.contact.separation));
-                        break;
-                }
+                case EventKind.TriggerEnter:
+                    Listeners.TriggerEnter(e.a, e.b);
+                    Listeners.TriggerEnter(e.b, e.a);
+                    break;
+                case EventKind.TriggerExit:
+                    Listeners.TriggerExit(e.a, e.b);
+                    Listeners.TriggerExit(e.b, e.a);
+                    break;
+                default:
+                    Vector3 point = e.contact.point;
+                    Vector3 normal = e.contact.normal;
+                    Listeners.ContactBegin(e.a, new Contact(e.a, e.b, point, -normal, e.contact.separation));
+                    Listeners.ContactBegin(e.b, new Contact(e.b, e.a, point, normal, e.contact.separation));
+                    break;
             }
-        }
-        finally
-        {
-            dispatching = false;
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class PhysicsEventTests : IDisposable
 
         Assert.Equal(["enter:zone", "exit:zone"], player.events);
         Assert.Equal(["enter:player", "exit:player"], trigger.events);
+        Assert.True(player.allInFixedStep && trigger.allInFixedStep);
     }
 
     [Fact]
@@ -144,6 +145,7 @@ public sealed class PhysicsEventTests : IDisposable
 
         Assert.Equal(["contact:right"], leftHears.events);
         Assert.Equal(["contact:left"], rightHears.events);
+        Assert.True(leftHears.allInFixedStep);
         var contact = leftHears.contacts[0];
         Assert.InRange(contact.point.X, -0.1f, 0.1f);
         Assert.True(contact.normal.X < -0.9f, $"normal {contact.normal} points toward the receiver");

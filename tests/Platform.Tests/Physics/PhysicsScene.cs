@@ -58,14 +58,23 @@ internal sealed class PhysicsScene : IDisposable
 
         public List<Contact> contacts { get; } = [];
 
-        public void OnTriggerEnter(Collider other) => events.Add("enter:" + other.name);
+        /// <summary>Whether every event so far arrived inside a fixed step, after the physics step.</summary>
+        public bool allInFixedStep { get; private set; } = true;
 
-        public void OnTriggerExit(Collider other) => events.Add("exit:" + other.name);
+        public void OnTriggerEnter(Collider other) => Add("enter:" + other.name);
+
+        public void OnTriggerExit(Collider other) => Add("exit:" + other.name);
 
         public void OnContactBegin(Contact contact)
         {
-            events.Add("contact:" + contact.collider.name);
+            Add("contact:" + contact.collider.name);
             contacts.Add(contact);
+        }
+
+        private void Add(string entry)
+        {
+            events.Add(entry);
+            allInFixedStep &= Time.inFixedStep;
         }
     }
 }
