@@ -6,7 +6,7 @@ namespace Platform.Navigation;
 /// Moves its object along paths on the navigation mesh, each frame after Update: toward the next corner at
 /// <see cref="speed"/>, reaching it with <see cref="acceleration"/>, turning at <see cref="angularSpeed"/> (0 keeps
 /// the rotation), held on the surface and kept apart from other agents (they steer round each other and never
-/// overlap). A disabled agent, or one on an inactive object, moves nothing.
+/// overlap). A disabled agent, or one on an inactive object, moves nothing, and disabling drops the path.
 /// </summary>
 public sealed class NavigationAgent : SceneBehaviour
 {
@@ -226,11 +226,11 @@ public sealed class NavigationAgent : SceneBehaviour
     /// <inheritdoc/>
     protected internal override void OnEnable() => NavigationSystem.Current.AddAgent(this);
 
-    /// <inheritdoc/>
+    /// <summary>Stops moving; the path is dropped, since the body may be carried elsewhere before it is enabled again.</summary>
     protected internal override void OnDisable()
     {
         NavigationSystem.Current.RemoveAgent(this);
-        velocity = Vector3.Zero;
+        ResetPath();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -75,7 +75,7 @@ public sealed class NavigationAgentTests : IDisposable
     }
 
     [Fact]
-    public void DisabledOrStoppedAgent_DoesNotMoveItsBody()
+    public void DisabledOrStoppedAgent_DoesNotMoveItsBodyAndDisablingDropsThePath()
     {
         NavigationScene.Platform("ground", 0, 0, 20, 20);
         var agent = NavigationScene.Agent("ai", Vector3.Zero);
@@ -90,7 +90,12 @@ public sealed class NavigationAgentTests : IDisposable
         scene.Step(20);
         Assert.Equal(Vector3.Zero, agent.transform.position);
 
+        // Enabled again, it waits for a new destination rather than resuming a path from before.
         agent.enabled = true;
+        scene.Step(5);
+        Assert.False(agent.hasPath);
+        Assert.Equal(Vector3.Zero, agent.transform.position);
+        agent.SetDestination(new Vector3(5, 0, 0));
         scene.Step(20);
         Assert.True(agent.transform.position.X > 0.5f);
     }

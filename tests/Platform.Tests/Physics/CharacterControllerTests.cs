@@ -142,4 +142,44 @@ public sealed class CharacterControllerTests : IDisposable
 
         Assert.InRange(walker.transform.position.Z, 1.9f, 2f);
     }
+
+    [Fact]
+    public void GrowingMeshDeckWithTipWall_LetsControllerWalkOnlyAsFarAsItReaches()
+    {
+        var mesh = new Platform.Rendering.Mesh();
+        var deck = new SceneObject("deck");
+        deck.AddComponent<Platform.Rendering.MeshFilter>().sharedMesh = mesh;
+        deck.AddComponent<MeshCollider>();
+        Deck(mesh, 3f);
+        var controller = PhysicsScene.Controller("player", new Vector3(0, 0.01f, 0));
+
+        for (var i = 0; i < 60; i++)
+        {
+            controller.Move(new Vector3(0, -0.02f, 0.1f));
+            scene.Step();
+        }
+
+        Assert.InRange(controller.transform.position.Z, 2.4f, 2.5f);
+        Assert.True(controller.isGrounded);
+
+        Deck(mesh, 6f);
+        for (var i = 0; i < 60; i++)
+        {
+            controller.Move(new Vector3(0, -0.02f, 0.1f));
+            scene.Step();
+        }
+
+        Assert.InRange(controller.transform.position.Z, 5.4f, 5.5f);
+        Assert.Equal(0f, controller.transform.position.Y, 1);
+    }
+
+    // A flat deck from z = −1 to the tip, 4 wide, with a wall 1.06 high standing at the tip.
+    private static void Deck(Platform.Rendering.Mesh mesh, float tip)
+    {
+        mesh.vertices =
+        [
+            new(-2, 0, -1), new(2, 0, -1), new(-2, 0, tip), new(2, 0, tip), new(2, 1.06f, tip), new(-2, 1.06f, tip),
+        ];
+        mesh.triangles = [2, 1, 0, 1, 2, 3, 2, 3, 4, 5, 4, 2];
+    }
 }
