@@ -60,9 +60,6 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     /// <inheritdoc/>
     public JBoundingBox WorldBoundingBox { get; private set; }
 
-    /// <summary>Number of triangles of a mesh shape.</summary>
-    public int TriangleCount => meshTriangles.Length / 3;
-
     /// <summary>Makes the proxy a box.</summary>
     public void SetBox(in JVector center, in JQuaternion rotation, in JVector half)
     {
@@ -177,7 +174,7 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     /// <summary>
     /// Contact between a convex query shape and this shape: <paramref name="normal"/> points from the query toward
     /// this shape; <paramref name="penetration"/> is positive when they overlap, negative for the gap between them.
-    /// For a mesh, the deepest triangle wins.
+    /// <paramref name="point"/> lies midway between the surfaces. For a mesh, the deepest triangle wins.
     /// </summary>
     public bool Collide<T>(in T query, in JQuaternion queryRotation, in JVector queryPosition, in JBoundingBox queryBounds, out JVector point, out JVector normal, out float penetration)
         where T : struct, ISupportMappable
@@ -187,19 +184,19 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
             case ShapeKind.Box:
             {
                 var s = new SupportPrimitives.Box(halfExtents);
-                return Finish(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
+                return Between(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
             }
 
             case ShapeKind.Sphere:
             {
                 var s = new SupportPrimitives.Sphere(radius);
-                return Finish(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
+                return Between(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
             }
 
             case ShapeKind.Capsule:
             {
                 var s = new SupportPrimitives.Capsule(radius, halfLength);
-                return Finish(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
+                return Between(NarrowPhase.Collision(in query, in s, in queryRotation, in orientation, in queryPosition, in position, out var pa, out var pb, out normal, out penetration), pa, pb, out point);
             }
 
             default:
@@ -279,6 +276,14 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
         }
     }
 
+    // A contact's point lies midway between the two surfaces.
+    private static bool Between(bool hit, in JVector pointA, in JVector pointB, out JVector point)
+    {
+        point = (pointA + pointB) * 0.5f;
+        return hit;
+    }
+
+    // A sweep's point is where the query first meets this collider's surface.
     private static bool Finish(bool hit, in JVector pointA, in JVector pointB, out JVector point)
     {
         point = pointB;

@@ -55,9 +55,6 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    /// <summary>The world when one exists, without creating it.</summary>
-    public static PhysicsWorld? Existing => current;
-
     /// <inheritdoc/>
     public override int Order => -100;
 
