@@ -105,6 +105,24 @@ public sealed class CharacterControllerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WallOnIgnoredLayer_DoesNotBlock(bool ignored)
+    {
+        PhysicsScene.Box("wall", new Vector3(0, 1, 3), new Vector3(6, 2, 0.2f), layer: 9);
+        var controller = PhysicsScene.Controller("player", Vector3.Zero);
+        controller.sceneObject.layer = 8;
+        Platform.Physics.Physics.IgnoreLayerCollision(8, 9, ignored);
+
+        for (var i = 0; i < 30; i++)
+        {
+            controller.Move(new Vector3(0, 0, 0.2f));
+        }
+
+        Assert.Equal(ignored, controller.transform.position.Z > 5f);
+    }
+
     [Fact]
     public void MoveDownOntoFloor_IsGroundedUntilItLeavesTheGround()
     {

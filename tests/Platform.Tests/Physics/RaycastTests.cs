@@ -27,6 +27,16 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(expected, hit ? result.collider.name : null);
     }
 
+    [Fact]
+    public void DefaultMask_SkipsIgnoreRaycastLayer()
+    {
+        PhysicsScene.Box("ignored", new Vector3(0, 0, 3), Vector3.One, layer: 2);
+        PhysicsScene.Box("wall", new Vector3(0, 0, 6), Vector3.One);
+
+        Assert.True(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("wall", hit.collider.name);
+    }
+
     [Theory]
     [InlineData(QueryTriggerInteraction.Collide, "trigger")]
     [InlineData(QueryTriggerInteraction.Ignore, "wall")]
