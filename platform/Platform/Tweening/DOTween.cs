@@ -54,7 +54,7 @@ public static class DOTween
     public static Tweener To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
         Tweener.ForFloat(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
-    /// <summary>An int tween (rounded to the nearest whole number) from the getter's value at start.</summary>
+    /// <summary>An int tween from the getter's value at start; halves round away from zero.</summary>
     public static Tweener To(DOGetter<int> getter, DOSetter<int> setter, int endValue, float duration) =>
         Tweener.ForInt(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 

@@ -530,7 +530,7 @@ public sealed class Tweener : Tween
                 setFloat!(value.X);
                 break;
             case Kind.Int:
-                setInt!((int)MathF.Round(value.X));
+                setInt!((int)MathF.Round(value.X, MidpointRounding.AwayFromZero));
                 break;
             case Kind.Vector2:
                 setVector2!(new Vector2(value.X, value.Y));
