@@ -25,6 +25,7 @@ public abstract class Tween
     internal bool isIndependentUpdate;
     internal bool completeOnPause;
     internal bool recyclable;
+    internal bool pendingBoundary;
     internal Sequence? parent;
     internal object? tweenTarget;
     internal object? id;
@@ -247,6 +248,7 @@ public abstract class Tween
         EnsureStarted();
         delayElapsed = delay;
         isComplete = false;
+        pendingBoundary = false;
         var full = FullDuration;
         if (to >= full)
         {
@@ -327,6 +329,7 @@ public abstract class Tween
             }
 
             isComplete = position >= full;
+            pendingBoundary = false;
             position = Math.Clamp(position, 0f, full);
             completedLoops = duration > 0f ? Math.Min((int)(position / duration), Math.Max(loops, 1) - 1) : 0;
             loopPosition = position - (completedLoops * duration);
@@ -405,6 +408,7 @@ public abstract class Tween
         isIndependentUpdate = false;
         completeOnPause = false;
         recyclable = DOTween.defaultRecyclable;
+        pendingBoundary = false;
         parent = null;
         tweenTarget = null;
         id = null;
@@ -468,6 +472,7 @@ public abstract class Tween
         completedLoops = 0;
         loopPosition = 0f;
         isComplete = false;
+        pendingBoundary = false;
     }
 
     private void EnsureStarted()
@@ -508,6 +513,12 @@ public abstract class Tween
             return;
         }
 
+        if (pendingBoundary)
+        {
+            pendingBoundary = false;
+            OnLoopBoundary(true);
+        }
+
         var remaining = deltaTime;
         while (true)
         {
@@ -536,11 +547,14 @@ public abstract class Tween
 
             completedLoops++;
             loopPosition = 0f;
-            OnLoopBoundary(true);
             if (remaining <= 0f && duration > 0f)
             {
+                // Landing exactly on a loop's end shows the end; the next loop begins when time moves on.
+                pendingBoundary = true;
                 return;
             }
+
+            OnLoopBoundary(true);
         }
     }
 
@@ -553,6 +567,13 @@ public abstract class Tween
         }
 
         isComplete = false;
+        if (pendingBoundary)
+        {
+            pendingBoundary = false;
+            completedLoops--;
+            loopPosition = duration;
+        }
+
         var remaining = deltaTime;
         while (true)
         {
