@@ -7,7 +7,8 @@ namespace Platform.Tweening;
 /// and updates every running tween once per frame at the frame loop's tween step. Game-time tweens advance by
 /// <see cref="Time.deltaTime"/>, real-time ones (<see cref="TweenSettingsExtensions.SetUpdate{T}"/>) by
 /// <see cref="Time.unscaledDeltaTime"/>. A tween created during an update first moves at the next update. A callback
-/// that throws is logged as an error naming the tween, which is then killed; the other tweens carry on.
+/// that throws is logged as an error naming the tween, which is then killed; the other tweens carry on. A tween whose
+/// target is a destroyed engine object is killed without callbacks.
 /// </summary>
 public static class DOTween
 {
@@ -166,6 +167,13 @@ public static class DOTween
             var t = tweens[i];
             if (!t.isActive || !t.isPlaying || t.parent is not null)
             {
+                continue;
+            }
+
+            if (t.tweenTarget is EngineObject { IsDestroyed: true })
+            {
+                // The object it animates is gone; writing to it would only resurrect stale state.
+                t.KillSilently();
                 continue;
             }
 

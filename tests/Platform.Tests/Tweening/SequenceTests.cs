@@ -169,6 +169,20 @@ public sealed class SequenceTests : TweenFixture
         Assert.False(sequence.IsPlaying());
     }
 
+    [Fact]
+    public void DelayedCallInsideASequence_FiresOnceAtItsPlace()
+    {
+        var box = new Box();
+        DOTween.Sequence()
+            .Append(box.To(1f, 0.25f))
+            .Append(DOVirtual.DelayedCall(0f, () => events.Add($"sound@{Time.frameCount}")))
+            .Append(box.To(0f, 0.25f));
+
+        Step(6);
+
+        Assert.Equal(["sound@2"], events);
+    }
+
     private Tweener Tracked(string name, float duration) => new Box().To(1f, duration)
         .OnStart(() => events.Add($"{name}:start@{Time.frameCount}"))
         .OnComplete(() => events.Add($"{name}:complete@{Time.frameCount}"));

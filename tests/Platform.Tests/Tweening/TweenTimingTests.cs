@@ -334,6 +334,52 @@ public sealed class TweenTimingTests : TweenFixture
         Assert.False(kept.IsActive());
     }
 
+    [Fact]
+    public void PauseAndRewind_RunTheirCallbacks()
+    {
+        var box = new Box();
+        var log = new List<string>();
+        var tween = box.To(1f, 1f).OnPause(() => log.Add("pause")).OnRewind(() => log.Add("rewind"));
+        Step(2);
+
+        tween.Pause();
+        tween.Pause();
+        tween.Rewind();
+
+        Assert.Equal(["pause", "rewind"], log);
+        Assert.Equal(0f, box.value);
+        Assert.False(tween.IsPlaying());
+    }
+
+    [Fact]
+    public void GotoTheEnd_Completes()
+    {
+        var box = new Box();
+        var completed = 0;
+        var tween = box.To(1f, 1f).OnComplete(() => completed++);
+
+        tween.Goto(5f);
+
+        Assert.Equal(1f, box.value);
+        Assert.Equal(1, completed);
+        Assert.False(tween.IsActive());
+    }
+
+    [Fact]
+    public void TweenOfADestroyedObject_IsKilledWithoutCallbacks()
+    {
+        var obj = new SceneObject("doomed");
+        var completed = false;
+        var tween = obj.transform.DOMoveX(5f, 1f).OnComplete(() => completed = true).OnKill(() => completed = true);
+        Step(1);
+
+        EngineObject.Destroy(obj);
+        Step(2);
+
+        Assert.False(tween.IsActive());
+        Assert.False(completed);
+    }
+
     private sealed class Probe : SceneBehaviour
     {
         public Func<float> read = () => 0f;
