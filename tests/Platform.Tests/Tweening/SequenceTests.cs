@@ -183,6 +183,25 @@ public sealed class SequenceTests : TweenFixture
         Assert.Equal(["sound@2"], events);
     }
 
+    [Fact]
+    public void YoyoSequence_PlaysItsStepsBackInReverseOrder()
+    {
+        var box = new Box();
+        DOTween.Sequence()
+            .Append(box.To(1f, 0.25f))
+            .Append(DOTween.To(() => box.value, v => box.value = v, 3f, 0.25f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+
+        var seen = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            Step(1);
+            seen.Add(box.value);
+        }
+
+        Assert.Equal([0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f, 0f], seen);
+    }
+
     private Tweener Tracked(string name, float duration) => new Box().To(1f, duration)
         .OnStart(() => events.Add($"{name}:start@{Time.frameCount}"))
         .OnComplete(() => events.Add($"{name}:complete@{Time.frameCount}"));

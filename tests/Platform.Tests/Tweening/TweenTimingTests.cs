@@ -380,6 +380,39 @@ public sealed class TweenTimingTests : TweenFixture
         Assert.False(completed);
     }
 
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 1f)]
+    public void RevertingARunningTween_EndsAtTheRequestedSideWithOneCompletion(int reverts, float expectedEnd)
+    {
+        // A show transition turned around once or twice mid-way, as the UI's revert does it.
+        var box = new Box();
+        var completions = 0;
+        var tween = box.To(1f, 1f).OnComplete(() => completions++);
+        Step(4);
+
+        for (var i = 0; i < reverts; i++)
+        {
+            tween.SetCompleteOnPause();
+            if (tween.IsBackwards())
+            {
+                tween.PlayForward();
+            }
+            else
+            {
+                tween.SmoothRewind();
+            }
+
+            Step(1);
+        }
+
+        Step(12);
+
+        Assert.Equal(expectedEnd, box.value);
+        Assert.Equal(1, completions);
+        Assert.False(tween.IsActive());
+    }
+
     private sealed class Probe : SceneBehaviour
     {
         public Func<float> read = () => 0f;
