@@ -143,6 +143,8 @@ public sealed class Sequence : Tween
         lastLocal = forward ? -1f : duration;
     }
 
+    internal override void OnRewound() => lastLocal = -1f;
+
     internal override void OnKilled()
     {
         for (var i = 0; i < items.Count; i++)

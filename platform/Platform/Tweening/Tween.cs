@@ -384,6 +384,11 @@ public abstract class Tween
     {
     }
 
+    /// <summary>Called after the tween was put back at its start by a restart or rewind.</summary>
+    internal virtual void OnRewound()
+    {
+    }
+
     /// <summary>Called once when the tween is killed, before OnKill.</summary>
     internal virtual void OnKilled()
     {
@@ -473,6 +478,7 @@ public abstract class Tween
         loopPosition = 0f;
         isComplete = false;
         pendingBoundary = false;
+        OnRewound();
     }
 
     private void EnsureStarted()
@@ -533,6 +539,11 @@ public abstract class Tween
             remaining -= space;
             loopPosition = duration;
             Render(false);
+            if (!isActive)
+            {
+                return;
+            }
+
             onStepComplete?.Invoke();
             if (!isActive)
             {

@@ -202,6 +202,24 @@ public sealed class SequenceTests : TweenFixture
         Assert.Equal([0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f, 0f], seen);
     }
 
+    [Fact]
+    public void RestartedSequence_RunsItsCallbacksAgainFromTheStart()
+    {
+        var box = new Box();
+        var sequence = DOTween.Sequence()
+            .AppendCallback(() => events.Add($"start@{Time.frameCount}"))
+            .Append(box.To(1f, 0.5f))
+            .SetAutoKill(false);
+        Step(5);
+
+        sequence.Restart();
+        Assert.Equal(0f, box.value);
+        Step(2);
+
+        Assert.Equal(["start@1", "start@6"], events);
+        Assert.Equal(0.5f, box.value);
+    }
+
     private Tweener Tracked(string name, float duration) => new Box().To(1f, duration)
         .OnStart(() => events.Add($"{name}:start@{Time.frameCount}"))
         .OnComplete(() => events.Add($"{name}:complete@{Time.frameCount}"));

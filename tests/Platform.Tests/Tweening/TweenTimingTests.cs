@@ -413,6 +413,23 @@ public sealed class TweenTimingTests : TweenFixture
         Assert.False(tween.IsActive());
     }
 
+    [Fact]
+    public void TweenKilledByItsOwnUpdate_RunsNoFurtherCallbacks()
+    {
+        var box = new Box();
+        var log = new List<string>();
+        Tweener? tween = null;
+        tween = box.To(1f, 0.125f)
+            .OnUpdate(() => tween!.Kill())
+            .OnStepComplete(() => log.Add("step"))
+            .OnComplete(() => log.Add("complete"))
+            .OnKill(() => log.Add("kill"));
+
+        Step(2);
+
+        Assert.Equal(["kill"], log);
+    }
+
     private sealed class Probe : SceneBehaviour
     {
         public Func<float> read = () => 0f;
