@@ -11,11 +11,11 @@ public abstract class TweenFixture : IDisposable
     protected TweenFixture()
     {
         Engine.Reset();
-        Log.AddSink(Log_);
+        Log.AddSink(CapturedLog);
         Engine.Start(new EngineOptions { RunStartupHooks = false });
     }
 
-    protected CaptureLogSink Log_ { get; } = new();
+    protected CaptureLogSink CapturedLog { get; } = new();
 
     public void Dispose()
     {

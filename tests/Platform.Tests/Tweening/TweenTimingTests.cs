@@ -273,7 +273,7 @@ public sealed class TweenTimingTests : TweenFixture
 
         Assert.False(bad.IsActive());
         Assert.Equal(0.25f, other.value);
-        var error = Assert.Single(Log_.Messages(LogLevel.Error));
+        var error = Assert.Single(CapturedLog.Messages(LogLevel.Error));
         Assert.Contains("bad counter", error);
         Assert.Contains("boom", error);
     }
