@@ -20,10 +20,10 @@ public class TweenBenchmarks
         {
             var index = i;
             // Yoyo loops forever so every iteration measures running tweens, never finished ones.
-            DOTween.To(() => values[index], v => values[index] = v, 1f, 2f).SetLoops(-1, LoopType.Yoyo);
+            Tweens.To(() => values[index], v => values[index] = v, 1f, 2f).SetLoops(-1, LoopType.Yoyo);
         }
 
-        DOTween.Update(0.016f, 0.016f);
+        Tweens.Update(0.016f, 0.016f);
     }
 
     /// <summary>Starts 1,000 endless sequences of three float tweens.</summary>
@@ -34,17 +34,17 @@ public class TweenBenchmarks
         values = new float[3_000];
         for (var i = 0; i < 1_000; i++)
         {
-            var sequence = DOTween.Sequence();
+            var sequence = Tweens.Sequence();
             for (var j = 0; j < 3; j++)
             {
                 var index = (i * 3) + j;
-                sequence.Append(DOTween.To(() => values[index], v => values[index] = v, 1f, 0.5f));
+                sequence.Append(Tweens.To(() => values[index], v => values[index] = v, 1f, 0.5f));
             }
 
             sequence.SetLoops(-1, LoopType.Yoyo);
         }
 
-        DOTween.Update(0.016f, 0.016f);
+        Tweens.Update(0.016f, 0.016f);
     }
 
     /// <summary>Drops every tween.</summary>
@@ -53,9 +53,9 @@ public class TweenBenchmarks
 
     /// <summary>One update of the float tweens.</summary>
     [Benchmark]
-    public void UpdateFloatTweens() => DOTween.Update(0.016f, 0.016f);
+    public void UpdateFloatTweens() => Tweens.Update(0.016f, 0.016f);
 
     /// <summary>One update of the sequences.</summary>
     [Benchmark]
-    public void UpdateSequences() => DOTween.Update(0.016f, 0.016f);
+    public void UpdateSequences() => Tweens.Update(0.016f, 0.016f);
 }

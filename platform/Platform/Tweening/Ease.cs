@@ -3,7 +3,7 @@ namespace Platform.Tweening;
 /// <summary>The standard easing equations (Robert Penner's), by name; see <see cref="Easing"/>.</summary>
 public enum Ease
 {
-    /// <summary>The library's default (<see cref="DOTween.defaultEaseType"/>), resolved when the tween is created.</summary>
+    /// <summary>The library's default (<see cref="Tweens.defaultEaseType"/>), resolved when the tween is created.</summary>
     Unset,
 
     /// <summary>Constant speed.</summary>

@@ -5,7 +5,7 @@ namespace Platform.Tweening;
 
 /// <summary>
 /// Tweens of common properties, each targeting the object it animates (so <c>DOKill</c> and the target queries find
-/// it). Other modules add theirs as one-liners over <see cref="DOTween.To(DOGetter{Vector2}, DOSetter{Vector2}, Vector2, float)"/>
+/// it). Other modules add theirs as one-liners over <see cref="Tweens.To(TweenGetter{Vector2}, TweenSetter{Vector2}, Vector2, float)"/>
 /// and friends: the UI toolkit's anchored position and size, the audio source's volume.
 /// </summary>
 public static class ShortcutExtensions
@@ -142,13 +142,13 @@ public static class ShortcutExtensions
         Tweener.ForFloat(() => material.GetFloat(property), v => material.SetFloat(property, v), endValue, duration).SetTarget(material);
 
     /// <summary>Kills the component's tweens (completing them first if asked); returns how many.</summary>
-    public static int DOKill(this SceneComponent component, bool complete = false) => DOTween.Kill(component, complete);
+    public static int DOKill(this SceneComponent component, bool complete = false) => Tweens.Kill(component, complete);
 
     /// <summary>Completes the component's tweens; returns how many.</summary>
-    public static int DOComplete(this SceneComponent component) => DOTween.Complete(component);
+    public static int DOComplete(this SceneComponent component) => Tweens.Complete(component);
 
     /// <summary>Kills the material's tweens (completing them first if asked); returns how many.</summary>
-    public static int DOKill(this Material material, bool complete = false) => DOTween.Kill(material, complete);
+    public static int DOKill(this Material material, bool complete = false) => Tweens.Kill(material, complete);
 
     private static Tweener MoveAxis(Transform transform, float endValue, float duration, int axis, bool local)
     {

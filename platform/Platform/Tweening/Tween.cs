@@ -399,7 +399,7 @@ public abstract class Tween
     {
         duration = 0f;
         loops = 1;
-        loopType = DOTween.defaultLoopType;
+        loopType = Tweens.defaultLoopType;
         delay = 0f;
         delayElapsed = 0f;
         completedLoops = 0;
@@ -409,15 +409,15 @@ public abstract class Tween
         isBackwards = false;
         isComplete = false;
         started = false;
-        autoKill = DOTween.defaultAutoKill;
+        autoKill = Tweens.defaultAutoKill;
         isIndependentUpdate = false;
         completeOnPause = false;
-        recyclable = DOTween.defaultRecyclable;
+        recyclable = Tweens.defaultRecyclable;
         pendingBoundary = false;
         parent = null;
         tweenTarget = null;
         id = null;
-        ease = DOTween.defaultEaseType;
+        ease = Tweens.defaultEaseType;
         easeCurve = null;
         overshoot = Easing.DefaultOvershoot;
         onStart = null;

@@ -7,7 +7,7 @@ public static class TweenSettingsExtensions
     public static T SetEase<T>(this T tween, Ease ease)
         where T : Tween
     {
-        tween.ease = ease == Ease.Unset ? DOTween.defaultEaseType : ease;
+        tween.ease = ease == Ease.Unset ? Tweens.defaultEaseType : ease;
         tween.easeCurve = null;
         return tween;
     }

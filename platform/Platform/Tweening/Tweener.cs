@@ -11,18 +11,18 @@ namespace Platform.Tweening;
 public sealed class Tweener : Tween
 {
     private Kind kind;
-    private DOGetter<float>? getFloat;
-    private DOSetter<float>? setFloat;
-    private DOGetter<int>? getInt;
-    private DOSetter<int>? setInt;
-    private DOGetter<Vector2>? getVector2;
-    private DOSetter<Vector2>? setVector2;
-    private DOGetter<Vector3>? getVector3;
-    private DOSetter<Vector3>? setVector3;
-    private DOGetter<Color>? getColor;
-    private DOSetter<Color>? setColor;
-    private DOGetter<Quaternion>? getRotation;
-    private DOSetter<Quaternion>? setRotation;
+    private TweenGetter<float>? getFloat;
+    private TweenSetter<float>? setFloat;
+    private TweenGetter<int>? getInt;
+    private TweenSetter<int>? setInt;
+    private TweenGetter<Vector2>? getVector2;
+    private TweenSetter<Vector2>? setVector2;
+    private TweenGetter<Vector3>? getVector3;
+    private TweenSetter<Vector3>? setVector3;
+    private TweenGetter<Color>? getColor;
+    private TweenSetter<Color>? setColor;
+    private TweenGetter<Quaternion>? getRotation;
+    private TweenSetter<Quaternion>? setRotation;
     private Vector4 startValue;
     private Vector4 endValue;
     private Quaternion startRotation = Quaternion.Identity;
@@ -125,9 +125,9 @@ public sealed class Tweener : Tween
         return this;
     }
 
-    internal static Tweener ForFloat(DOGetter<float> getter, DOSetter<float> setter, float end, float duration)
+    internal static Tweener ForFloat(TweenGetter<float> getter, TweenSetter<float> setter, float end, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Float;
         t.getFloat = getter;
         t.setFloat = setter;
@@ -135,9 +135,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForInt(DOGetter<int> getter, DOSetter<int> setter, int end, float duration)
+    internal static Tweener ForInt(TweenGetter<int> getter, TweenSetter<int> setter, int end, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Int;
         t.getInt = getter;
         t.setInt = setter;
@@ -145,9 +145,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForVector2(DOGetter<Vector2> getter, DOSetter<Vector2> setter, Vector2 end, float duration)
+    internal static Tweener ForVector2(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 end, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Vector2;
         t.getVector2 = getter;
         t.setVector2 = setter;
@@ -155,9 +155,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForVector3(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 end, float duration, int axis = -1)
+    internal static Tweener ForVector3(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 end, float duration, int axis = -1)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Vector3;
         t.getVector3 = getter;
         t.setVector3 = setter;
@@ -166,9 +166,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForColor(DOGetter<Color> getter, DOSetter<Color> setter, Color end, float duration, bool alphaOnly)
+    internal static Tweener ForColor(TweenGetter<Color> getter, TweenSetter<Color> setter, Color end, float duration, bool alphaOnly)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Color;
         t.getColor = getter;
         t.setColor = setter;
@@ -177,9 +177,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForRotation(DOGetter<Quaternion> getter, DOSetter<Quaternion> setter, Quaternion end, float duration)
+    internal static Tweener ForRotation(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, Quaternion end, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Rotation;
         t.getRotation = getter;
         t.setRotation = setter;
@@ -187,7 +187,7 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForLookAt(DOGetter<Quaternion> getter, DOSetter<Quaternion> setter, DOGetter<Vector3> position, Vector3 towards, AxisConstraint constraint, Vector3 up, float duration)
+    internal static Tweener ForLookAt(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, TweenGetter<Vector3> position, Vector3 towards, AxisConstraint constraint, Vector3 up, float duration)
     {
         var t = ForRotation(getter, setter, Quaternion.Identity, duration);
         t.getVector3 = position;
@@ -198,9 +198,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForPunch(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
+    internal static Tweener ForPunch(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Punch;
         t.getVector3 = getter;
         t.setVector3 = setter;
@@ -210,9 +210,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForJump(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 end, float jumpPower, int jumpCount, float duration)
+    internal static Tweener ForJump(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 end, float jumpPower, int jumpCount, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Jump;
         t.getVector3 = getter;
         t.setVector3 = setter;
@@ -222,9 +222,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForPath(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3[] points, float duration)
+    internal static Tweener ForPath(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3[] points, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Path;
         t.getVector3 = getter;
         t.setVector3 = setter;
@@ -240,9 +240,9 @@ public sealed class Tweener : Tween
         return t;
     }
 
-    internal static Tweener ForAdditive(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 by, float duration)
+    internal static Tweener ForAdditive(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 by, float duration)
     {
-        var t = DOTween.NewTweener(duration);
+        var t = Tweens.NewTweener(duration);
         t.kind = Kind.Additive;
         t.getVector3 = getter;
         t.setVector3 = setter;
@@ -252,7 +252,7 @@ public sealed class Tweener : Tween
 
     internal static Tweener ForDelay(float delay, TweenCallback callback, bool ignoreTimeScale)
     {
-        var t = DOTween.NewTweener(0f);
+        var t = Tweens.NewTweener(0f);
         t.kind = Kind.None;
         t.delay = MathF.Max(0f, delay);
         t.isIndependentUpdate = ignoreTimeScale;

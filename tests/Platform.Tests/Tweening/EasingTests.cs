@@ -106,7 +106,7 @@ public sealed class EasingTests : TweenFixture
     public void TweenWithoutEase_UsesOutQuad()
     {
         var box = new Box();
-        DOTween.To(() => box.value, v => box.value = v, 10f, 1f);
+        Tweens.To(() => box.value, v => box.value = v, 10f, 1f);
 
         Step(4);
 
@@ -116,13 +116,13 @@ public sealed class EasingTests : TweenFixture
     [Fact]
     public void ConfiguredDefaultEase_AppliesToNewTweensUntilReset()
     {
-        DOTween.defaultEaseType = Ease.Linear;
+        Tweens.defaultEaseType = Ease.Linear;
         var box = new Box();
-        DOTween.To(() => box.value, v => box.value = v, 10f, 1f);
+        Tweens.To(() => box.value, v => box.value = v, 10f, 1f);
         Step(2);
         Assert.Equal(2.5f, box.value, 4);
 
         Engine.Reset();
-        Assert.Equal(Ease.OutQuad, DOTween.defaultEaseType);
+        Assert.Equal(Ease.OutQuad, Tweens.defaultEaseType);
     }
 }

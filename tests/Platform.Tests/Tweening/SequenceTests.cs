@@ -11,7 +11,7 @@ public sealed class SequenceTests : TweenFixture
     {
         // a [0, 0.5]; b joins a [0, 0.25]; interval to 0.75; c inserted at 0.25 [0.25, 0.75]; callback at 0.75;
         // d appended after the callback [0.75, 1]. A step starts in the frame the playhead reaches its time.
-        var sequence = DOTween.Sequence()
+        var sequence = Tweens.Sequence()
             .Append(Tracked("a", 0.5f))
             .Join(Tracked("b", 0.25f))
             .AppendInterval(0.25f)
@@ -36,7 +36,7 @@ public sealed class SequenceTests : TweenFixture
     {
         var first = new Box();
         var second = new Box();
-        DOTween.Sequence().AppendInterval(0.25f).Append(first.To(1f, 0.5f)).Join(second.To(2f, 0.25f));
+        Tweens.Sequence().AppendInterval(0.25f).Append(first.To(1f, 0.5f)).Join(second.To(2f, 0.25f));
 
         Step(3);
 
@@ -48,7 +48,7 @@ public sealed class SequenceTests : TweenFixture
     public void PrependInterval_DelaysEverythingAlreadyPlaced()
     {
         var box = new Box();
-        var sequence = DOTween.Sequence().Append(box.To(1f, 0.25f)).AppendCallback(() => events.Add($"end@{Time.frameCount}"));
+        var sequence = Tweens.Sequence().Append(box.To(1f, 0.25f)).AppendCallback(() => events.Add($"end@{Time.frameCount}"));
         sequence.PrependInterval(0.5f);
 
         Step(4);
@@ -63,7 +63,7 @@ public sealed class SequenceTests : TweenFixture
     public void NestedTweenDelay_BecomesItsOffset()
     {
         var box = new Box();
-        DOTween.Sequence().Append(box.To(1f, 0.25f).SetDelay(0.25f)).AppendCallback(() => events.Add($"end@{Time.frameCount}"));
+        Tweens.Sequence().Append(box.To(1f, 0.25f).SetDelay(0.25f)).AppendCallback(() => events.Add($"end@{Time.frameCount}"));
 
         Step(2);
         Assert.Equal(0f, box.value);
@@ -76,8 +76,8 @@ public sealed class SequenceTests : TweenFixture
     [Fact]
     public void NestedSequence_RunsAsOneStepOfItsParent()
     {
-        var inner = DOTween.Sequence().Append(Tracked("x", 0.25f)).Append(Tracked("y", 0.25f));
-        DOTween.Sequence().Append(Tracked("a", 0.25f)).Append(inner).Append(Tracked("b", 0.25f));
+        var inner = Tweens.Sequence().Append(Tracked("x", 0.25f)).Append(Tracked("y", 0.25f));
+        Tweens.Sequence().Append(Tracked("a", 0.25f)).Append(inner).Append(Tracked("b", 0.25f));
 
         Step(8);
 
@@ -90,9 +90,9 @@ public sealed class SequenceTests : TweenFixture
     public void LoopingSequence_ReplaysItsStepsAndCallbacksEachLoop()
     {
         var box = new Box();
-        var sequence = DOTween.Sequence()
+        var sequence = Tweens.Sequence()
             .Append(box.To(1f, 0.25f))
-            .Append(DOTween.To(() => box.value, v => box.value = v, 0.5f, 0.25f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => box.value, v => box.value = v, 0.5f, 0.25f).SetEase(Ease.Linear))
             .AppendCallback(() => events.Add($"loop@{Time.frameCount}"))
             .SetLoops(2);
 
@@ -112,25 +112,25 @@ public sealed class SequenceTests : TweenFixture
     public void InfinitePulse_KeepsGoingUntilItsTargetIsKilled()
     {
         var obj = new SceneObject("pulse");
-        var sequence = DOTween.Sequence()
+        var sequence = Tweens.Sequence()
             .Append(obj.transform.DOScale(1.2f, 0.25f))
             .Append(obj.transform.DOScale(0.95f, 0.25f))
             .SetLoops(-1)
             .SetTarget(obj.transform);
 
         Step(20);
-        Assert.True(DOTween.IsTweening(obj.transform));
+        Assert.True(Tweens.IsTweening(obj.transform));
 
         Assert.Equal(1, obj.transform.DOKill());
         Assert.False(sequence.IsActive());
-        Assert.False(DOTween.IsTweening(obj.transform));
+        Assert.False(Tweens.IsTweening(obj.transform));
     }
 
     [Fact]
     public void KilledSequence_KillsItsNestedTweensWithoutCompletingThem()
     {
         var child = Tracked("child", 1f);
-        var sequence = DOTween.Sequence().Append(child);
+        var sequence = Tweens.Sequence().Append(child);
         Step(2);
 
         sequence.Kill();
@@ -143,10 +143,10 @@ public sealed class SequenceTests : TweenFixture
     public void NestedTween_CannotBeControlledOrAddedTwice()
     {
         var child = new Box().To(1f, 1f);
-        var sequence = DOTween.Sequence().Append(child);
+        var sequence = Tweens.Sequence().Append(child);
 
         Assert.Throws<InvalidOperationException>(() => child.Pause());
-        Assert.Throws<ArgumentException>(() => DOTween.Sequence().Append(child));
+        Assert.Throws<ArgumentException>(() => Tweens.Sequence().Append(child));
         Assert.Throws<ArgumentException>(() => sequence.Append(new Box().To(1f, 1f).SetLoops(-1)));
         Step(1);
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
@@ -157,7 +157,7 @@ public sealed class SequenceTests : TweenFixture
     {
         var first = new Box();
         var second = new Box();
-        var sequence = DOTween.Sequence().Append(first.To(1f, 0.25f)).Append(second.To(1f, 0.25f));
+        var sequence = Tweens.Sequence().Append(first.To(1f, 0.25f)).Append(second.To(1f, 0.25f));
         Step(3);
         Assert.Equal(0.5f, second.value);
 
@@ -173,9 +173,9 @@ public sealed class SequenceTests : TweenFixture
     public void DelayedCallInsideASequence_FiresOnceAtItsPlace()
     {
         var box = new Box();
-        DOTween.Sequence()
+        Tweens.Sequence()
             .Append(box.To(1f, 0.25f))
-            .Append(DOVirtual.DelayedCall(0f, () => events.Add($"sound@{Time.frameCount}")))
+            .Append(Tweens.DelayedCall(0f, () => events.Add($"sound@{Time.frameCount}")))
             .Append(box.To(0f, 0.25f));
 
         Step(6);
@@ -187,9 +187,9 @@ public sealed class SequenceTests : TweenFixture
     public void YoyoSequence_PlaysItsStepsBackInReverseOrder()
     {
         var box = new Box();
-        DOTween.Sequence()
+        Tweens.Sequence()
             .Append(box.To(1f, 0.25f))
-            .Append(DOTween.To(() => box.value, v => box.value = v, 3f, 0.25f).SetEase(Ease.Linear))
+            .Append(Tweens.To(() => box.value, v => box.value = v, 3f, 0.25f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
 
         var seen = new List<float>();
@@ -206,7 +206,7 @@ public sealed class SequenceTests : TweenFixture
     public void RestartedSequence_RunsItsCallbacksAgainFromTheStart()
     {
         var box = new Box();
-        var sequence = DOTween.Sequence()
+        var sequence = Tweens.Sequence()
             .AppendCallback(() => events.Add($"start@{Time.frameCount}"))
             .Append(box.To(1f, 0.5f))
             .SetAutoKill(false);

@@ -20,7 +20,7 @@ public sealed class ShortcutTests : TweenFixture
         var largest = 0f;
         var smallest = 0f;
         var frames = 0;
-        while (DOTween.IsTweening(transform))
+        while (Tweens.IsTweening(transform))
         {
             Step(1, 1f / 64f);
             var offset = transform.localScale.X - start.X;
@@ -176,11 +176,11 @@ public sealed class ShortcutTests : TweenFixture
         Assert.Equal(2, transform.DOComplete());
         Assert.Equal(["move", "scale"], completed);
         Assert.Equal(Vector3.One, transform.position);
-        Assert.False(DOTween.IsTweening(transform));
+        Assert.False(Tweens.IsTweening(transform));
 
-        Assert.True(DOTween.IsTweening(other, alsoCheckIfIsPlaying: true));
+        Assert.True(Tweens.IsTweening(other, alsoCheckIfIsPlaying: true));
         Assert.Equal(1, other.DOKill());
-        Assert.False(DOTween.IsTweening(other));
+        Assert.False(Tweens.IsTweening(other));
         Step(4);
         Assert.True(other.position.X < 0.5f);
     }

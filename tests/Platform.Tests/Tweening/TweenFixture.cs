@@ -37,7 +37,7 @@ public abstract class TweenFixture : IDisposable
         public float value;
         public readonly List<float> writes = [];
 
-        public Tweener To(float end, float duration) => DOTween.To(() => value, v =>
+        public Tweener To(float end, float duration) => Tweens.To(() => value, v =>
         {
             value = v;
             writes.Add(v);

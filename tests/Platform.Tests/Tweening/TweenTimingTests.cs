@@ -23,7 +23,7 @@ public sealed class TweenTimingTests : TweenFixture
     {
         Time.timeScale = 0f;
         var fired = 0;
-        DOVirtual.DelayedCall(0.5f, () => fired++);
+        Tweens.DelayedCall(0.5f, () => fired++);
         var gameTime = new Box();
         gameTime.To(1f, 0.25f);
 
@@ -42,7 +42,7 @@ public sealed class TweenTimingTests : TweenFixture
     {
         Time.timeScale = 0.5f;
         var fired = false;
-        DOVirtual.DelayedCall(0.25f, () => fired = true, ignoreTimeScale: false);
+        Tweens.DelayedCall(0.25f, () => fired = true, ignoreTimeScale: false);
 
         Step(3);
         Assert.False(fired);
@@ -54,7 +54,7 @@ public sealed class TweenTimingTests : TweenFixture
     public void ZeroDelayCall_RunsAtTheNextUpdateNotAtOnce()
     {
         var fired = false;
-        DOVirtual.DelayedCall(0f, () => fired = true);
+        Tweens.DelayedCall(0f, () => fired = true);
 
         Assert.False(fired);
         Step(1);
@@ -66,7 +66,7 @@ public sealed class TweenTimingTests : TweenFixture
     {
         var box = new Box();
         Tweener? late = null;
-        DOVirtual.DelayedCall(0f, () => late = box.To(1f, 1f));
+        Tweens.DelayedCall(0f, () => late = box.To(1f, 1f));
 
         Step(1);
         Assert.NotNull(late);
@@ -293,7 +293,7 @@ public sealed class TweenTimingTests : TweenFixture
     public void ExplicitStart_IsUsedInsteadOfTheCurrentValue()
     {
         var seen = new List<float>();
-        DOVirtual.Float(4f, 0f, 0.5f, seen.Add).SetEase(Ease.Linear);
+        Tweens.Float(4f, 0f, 0.5f, seen.Add).SetEase(Ease.Linear);
 
         Assert.Empty(seen);
         Step(4);
@@ -305,7 +305,7 @@ public sealed class TweenTimingTests : TweenFixture
     {
         var value = 0;
         var seen = new List<int>();
-        DOTween.To(() => value, v =>
+        Tweens.To(() => value, v =>
         {
             value = v;
             seen.Add(v);

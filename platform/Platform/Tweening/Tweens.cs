@@ -10,7 +10,7 @@ namespace Platform.Tweening;
 /// that throws is logged as an error naming the tween, which is then killed; the other tweens carry on. A tween whose
 /// target is a destroyed engine object is killed without callbacks.
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     private static readonly TweenSystem system = new();
     private static readonly Stack<Tweener> tweenerPool = new();
@@ -19,7 +19,7 @@ public static class DOTween
     private static int count;
     private static bool systemAdded;
 
-    static DOTween() => Engine.AddResetHandler(ResetAll);
+    static Tweens() => Engine.AddResetHandler(ResetAll);
 
     /// <summary>The ease of new tweens that set none; OutQuad unless configured.</summary>
     public static Ease defaultEaseType { get; set; } = Ease.OutQuad;
@@ -52,32 +52,49 @@ public static class DOTween
     }
 
     /// <summary>A float tween from the getter's value at start to <paramref name="endValue"/>.</summary>
-    public static Tweener To(DOGetter<float> getter, DOSetter<float> setter, float endValue, float duration) =>
+    public static Tweener To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
         Tweener.ForFloat(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>An int tween from the getter's value at start; halves round away from zero.</summary>
-    public static Tweener To(DOGetter<int> getter, DOSetter<int> setter, int endValue, float duration) =>
+    public static Tweener To(TweenGetter<int> getter, TweenSetter<int> setter, int endValue, float duration) =>
         Tweener.ForInt(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A 2D vector tween (anchored positions and sizes go through this).</summary>
-    public static Tweener To(DOGetter<Vector2> getter, DOSetter<Vector2> setter, Vector2 endValue, float duration) =>
+    public static Tweener To(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 endValue, float duration) =>
         Tweener.ForVector2(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A 3D vector tween.</summary>
-    public static Tweener To(DOGetter<Vector3> getter, DOSetter<Vector3> setter, Vector3 endValue, float duration) =>
+    public static Tweener To(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration) =>
         Tweener.ForVector3(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A colour tween, all four channels.</summary>
-    public static Tweener To(DOGetter<Color> getter, DOSetter<Color> setter, Color endValue, float duration) =>
+    public static Tweener To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
         Tweener.ForColor(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration, false);
 
     /// <summary>A rotation tween, the shortest way (spherical interpolation).</summary>
-    public static Tweener To(DOGetter<Quaternion> getter, DOSetter<Quaternion> setter, Quaternion endValue, float duration) =>
+    public static Tweener To(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, Quaternion endValue, float duration) =>
         Tweener.ForRotation(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A tween of a colour's alpha only; red, green and blue are left to whoever else sets them.</summary>
-    public static Tweener ToAlpha(DOGetter<Color> getter, DOSetter<Color> setter, float endAlpha, float duration) =>
+    public static Tweener ToAlpha(TweenGetter<Color> getter, TweenSetter<Color> setter, float endAlpha, float duration) =>
         Tweener.ForColor(Check(getter, nameof(getter)), Check(setter, nameof(setter)), new Color(0f, 0f, 0f, endAlpha), duration, true);
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> after <paramref name="delay"/> seconds, of real time by default (ignoring the
+    /// time scale). A delay of 0 runs it at the library's next update, never at once.
+    /// </summary>
+    public static Tween DelayedCall(float delay, TweenCallback callback, bool ignoreTimeScale = true)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return Tweener.ForDelay(delay, callback, ignoreTimeScale);
+    }
+
+    /// <summary>A float from <paramref name="from"/> to <paramref name="to"/> that animates no property: every value goes to <paramref name="onUpdate"/>.</summary>
+    public static Tweener Float(float from, float to, float duration, TweenSetter<float> onUpdate)
+    {
+        ArgumentNullException.ThrowIfNull(onUpdate);
+        return To(() => from, onUpdate.Invoke, to, duration).WithStart(from);
+    }
 
     /// <summary>A new empty sequence, playing.</summary>
     public static Sequence Sequence()
@@ -201,7 +218,7 @@ public static class DOTween
     }
 
     private static T Check<T>(T value, string name)
-        where T : class => value ?? throw new ArgumentNullException(name, $"DOTween.To: the {name} is missing.");
+        where T : class => value ?? throw new ArgumentNullException(name, $"Tweens.To: the {name} is missing.");
 
     private static void Add(Tween tween)
     {
