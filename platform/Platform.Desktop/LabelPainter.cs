@@ -18,10 +18,10 @@ internal sealed unsafe class LabelPainter : IDisposable
     /// <summary>The reference screen height that label sizes are given in.</summary>
     public const float ReferenceHeight = 1920f;
 
-    // Glyphs are rasterised once this large and filtered down; Latin-1 and Latin Extended-A cover the game's languages.
+    // Glyphs are rasterised once this large and filtered down. Latin-1 and Latin Extended-A cover the game's
+    // languages; the punctuation block adds dashes, curly quotes and the ellipsis, then the euro and trade marks.
     private const int AtlasSize = 72;
-    private const int FirstCodepoint = 32;
-    private const int LastCodepoint = 0x17F;
+    private static readonly (int First, int Last)[] CodepointRanges = [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122)];
 
     private readonly Dictionary<ScreenLabel, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ScreenLabel> stale = [];
@@ -132,13 +132,16 @@ internal sealed unsafe class LabelPainter : IDisposable
         var path = Path.Combine(Assets.contentRoot, FontPath);
         if (File.Exists(path))
         {
-            var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-            for (var i = 0; i < codepoints.Length; i++)
+            var codepoints = new List<int>();
+            foreach (var (first, last) in CodepointRanges)
             {
-                codepoints[i] = FirstCodepoint + i;
+                for (var c = first; c <= last; c++)
+                {
+                    codepoints.Add(c);
+                }
             }
 
-            font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            font = Raylib.LoadFontEx(path, AtlasSize, [.. codepoints], codepoints.Count);
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 ownsFont = true;
