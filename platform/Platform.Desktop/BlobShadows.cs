@@ -141,6 +141,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>Frees the shadow disc on the GPU.</summary>
     public void Dispose()
     {
         if (discLoaded)

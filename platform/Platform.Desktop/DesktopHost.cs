@@ -155,6 +155,7 @@ public static class DesktopHost
                 return ExitFailure;
             }
 
+            Log.Info($"[Host] Running scene '{scene}' in a {Screen.width} × {Screen.height} window" + (options.Frames is { } n ? $" for {n} frames." : "."));
             var pacer = new FramePacer();
             for (var frame = 1; Engine.IsRunning; frame++)
             {

@@ -62,6 +62,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         released.Clear();
     }
 
+    /// <summary>Frees every GPU copy.</summary>
     public void Dispose()
     {
         foreach (var pair in entries)

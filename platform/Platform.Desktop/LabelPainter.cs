@@ -86,6 +86,7 @@ internal sealed unsafe class LabelPainter : IDisposable
         }
     }
 
+    /// <summary>Frees the font (unless it is Raylib's own) and forgets the encoded texts.</summary>
     public void Dispose()
     {
         if (fontLoaded && ownsFont)

@@ -10,6 +10,7 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    /// <summary>Point lights the shader takes; the fragment source's MAX_POINT_LIGHTS matches it.</summary>
     public const int MaxPointLights = 8;
 
     private const string VertexSource = """
@@ -100,6 +101,7 @@ internal sealed class LitShader : IDisposable
     private Raylib_cs.Material material;
     private bool loaded;
 
+    /// <summary>Compiles the shader; the window must be open.</summary>
     public LitShader()
     {
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -155,6 +157,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, opaqueLoc, opaque ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    /// <summary>Frees the shader and its material.</summary>
     public void Dispose()
     {
         if (loaded)

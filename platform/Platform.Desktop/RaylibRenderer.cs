@@ -346,6 +346,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A transparent renderer waiting to be drawn; sorts farthest first.</summary>
     private readonly record struct TransparentDraw(MeshRenderer Renderer, float DistanceSquared) : IComparable<TransparentDraw>
     {
+        /// <inheritdoc/>
         public int CompareTo(TransparentDraw other) => other.DistanceSquared.CompareTo(DistanceSquared);
     }
 }

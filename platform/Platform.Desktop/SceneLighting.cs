@@ -10,27 +10,37 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class SceneLighting
 {
-    /// <summary>The sun used when the scene has no directional light: high, from behind the viewer's left.</summary>
+    /// <summary>The rotation (Euler degrees) of the sun used when the scene has none: high, from behind a +Z viewer's left.</summary>
     public static readonly Vector3 DefaultSunEuler = new(50f, 30f, 0f);
 
+    /// <summary>The default sun's colour, a little warm.</summary>
     public static readonly Vector3 DefaultSunColor = new(1f, 0.97f, 0.92f);
 
+    /// <summary>The direction the sun's light travels.</summary>
     public Vector3 SunDirection { get; private set; }
 
+    /// <summary>The sun's colour times its intensity.</summary>
     public Vector3 SunColor { get; private set; }
 
+    /// <summary>Ambient light on surfaces facing up.</summary>
     public Vector3 SkyAmbient { get; } = new(0.34f, 0.37f, 0.45f);
 
+    /// <summary>Ambient light on surfaces facing down.</summary>
     public Vector3 GroundAmbient { get; } = new(0.17f, 0.15f, 0.14f);
 
+    /// <summary>Point lights kept this frame.</summary>
     public int PointCount { get; private set; }
 
+    /// <summary>The kept point lights' positions.</summary>
     public Vector3[] PointPositions { get; } = new Vector3[LitShader.MaxPointLights];
 
+    /// <summary>The kept point lights' colours times their intensities.</summary>
     public Vector3[] PointColors { get; } = new Vector3[LitShader.MaxPointLights];
 
+    /// <summary>The kept point lights' ranges.</summary>
     public float[] PointRanges { get; } = new float[LitShader.MaxPointLights];
 
+    /// <summary>Replaces this frame's lights with those of <paramref name="lights"/>.</summary>
     public void Gather(IReadOnlyList<Light> lights)
     {
         Light? sun = null;
