@@ -89,19 +89,15 @@ public static class DesktopHost
         var path = Path.Combine(Application.persistentDataPath, LogFileName);
         try
         {
-            return AddSink(new FileLogSink(path));
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"[Host] The log file {path} could not be opened: {e.Message}");
             return null;
         }
-    }
-
-    private static FileLogSink AddSink(FileLogSink sink)
-    {
-        Log.AddSink(sink);
-        return sink;
     }
 
     private static int RunHeadless(HostOptions options, string scene)

@@ -24,10 +24,10 @@ public sealed class FramePacer
     }
 
     /// <summary>A pacer on a given clock (seconds) and wait (seconds to wait), for tests.</summary>
-    public FramePacer(Func<double> clock, Action<double> wait)
+    public FramePacer(Func<double> clockSeconds, Action<double> waitSeconds)
     {
-        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        this.wait = wait ?? throw new ArgumentNullException(nameof(wait));
+        clock = clockSeconds ?? throw new ArgumentNullException(nameof(clockSeconds));
+        wait = waitSeconds ?? throw new ArgumentNullException(nameof(waitSeconds));
     }
 
     /// <summary>The length of one frame at the target rate; 0 when unpaced.</summary>
