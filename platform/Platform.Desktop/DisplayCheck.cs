@@ -4,8 +4,8 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Whether a window can be opened. Raylib's InitWindow ends the process when there is no display, so the host asks
-/// first. On Linux a display exists when WAYLAND_DISPLAY is set, or DISPLAY is set and an X server answers on it;
-/// Windows and macOS always have one.
+/// first. On Linux a display exists when DISPLAY is set and an X server answers on it (the window is an X11 one:
+/// a Wayland session without XWayland has none); Windows and macOS always have one.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -13,16 +13,16 @@ public static partial class DisplayCheck
 
     /// <summary>Whether this process can open a window now.</summary>
     public static bool IsDisplayAvailable() =>
-        HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), Environment.GetEnvironmentVariable("DISPLAY"), CanOpenX11Display);
+        HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("DISPLAY"), CanOpenX11Display);
 
     /// <summary>
     /// The decision itself, from the environment: <paramref name="canOpenX11"/> is asked only on Linux, only when
-    /// Wayland is absent and DISPLAY is set. Empty variables count as unset.
+    /// DISPLAY is set. An empty variable counts as unset.
     /// </summary>
-    public static bool HasDisplay(bool isLinux, string? waylandDisplay, string? display, Func<string, bool> canOpenX11)
+    public static bool HasDisplay(bool isLinux, string? display, Func<string, bool> canOpenX11)
     {
         ArgumentNullException.ThrowIfNull(canOpenX11);
-        if (!isLinux || !string.IsNullOrEmpty(waylandDisplay))
+        if (!isLinux)
         {
             return true;
         }

@@ -129,8 +129,7 @@ internal sealed unsafe class LabelPainter : IDisposable
 
         fontLoaded = true;
 
-        // Assets.FullPathOf would read "x.ttf" as the JSON document "x.ttf.json" (no .ttf importer is registered).
-        var path = Path.Combine(Assets.contentRoot, FontPath);
+        var path = Assets.FullPathOf(FontPath);
         if (File.Exists(path))
         {
             var codepoints = new List<int>();

@@ -5,18 +5,16 @@ namespace Platform.Desktop.Tests;
 public sealed class DisplayCheckTests
 {
     [Theory]
-    [InlineData(true, null, null, true, false, false)]
-    [InlineData(true, "", "", true, false, false)]
-    [InlineData(true, "wayland-0", null, false, true, false)]
-    [InlineData(true, "wayland-0", ":0", false, true, false)]
-    [InlineData(true, null, ":0", true, true, true)]
-    [InlineData(true, null, ":0", false, false, true)]
-    [InlineData(true, "", ":1", true, true, true)]
-    [InlineData(false, null, null, false, true, false)]
-    public void Environment_DecidesWhetherAWindowCanOpen(bool isLinux, string? wayland, string? display, bool xServerAnswers, bool expected, bool xServerAsked)
+    [InlineData(true, null, true, false, false)]
+    [InlineData(true, "", true, false, false)]
+    [InlineData(true, ":0", true, true, true)]
+    [InlineData(true, ":0", false, false, true)]
+    [InlineData(true, ":1", true, true, true)]
+    [InlineData(false, null, false, true, false)]
+    public void Environment_DecidesWhetherAWindowCanOpen(bool isLinux, string? display, bool xServerAnswers, bool expected, bool xServerAsked)
     {
         var asked = new List<string>();
-        var result = DisplayCheck.HasDisplay(isLinux, wayland, display, name =>
+        var result = DisplayCheck.HasDisplay(isLinux, display, name =>
         {
             asked.Add(name);
             return xServerAnswers;
