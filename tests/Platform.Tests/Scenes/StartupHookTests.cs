@@ -47,6 +47,24 @@ public sealed class StartupHookTests : EngineTest, IDisposable
         Assert.Equal("first", SceneObject.Find("made")!.scene!.name);
     }
 
+    /// <summary>A manager a hook creates and keeps across loads wakes at once and keeps running; it is not lost with the asleep first scene.</summary>
+    [Fact]
+    public void HookKeepingAnObjectAcrossLoads_TheObjectWakesAndRuns()
+    {
+        Hook.body = () =>
+        {
+            var manager = new SceneObject("manager");
+            manager.AddComponent<Probe>();
+            Scenes.DontDestroyOnLoad(manager);
+        };
+
+        Engine.Start(Options);
+        Step(1);
+
+        Assert.Equal(["scene.Build", "hook.Run", "manager.Awake", "manager.OnEnable", "a.Awake", "a.OnEnable"], CallLog.Entries.Take(6));
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnGUI"], CallLog.Of("manager"));
+    }
+
     /// <summary>Hooks run once per reset: a second start without a reset skips them, a reset lets them run again.</summary>
     [Fact]
     public void Hook_RunsOncePerReset()
