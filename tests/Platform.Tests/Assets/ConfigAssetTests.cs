@@ -1,6 +1,7 @@
 using Platform.Tests.Fixtures;
 
-namespace Platform.Tests.Assets;
+// In Platform.Tests, not Platform.Tests.Assets: a namespace of that name would hide the Assets class from every test.
+namespace Platform.Tests;
 
 /// <summary>Configuration assets: their lifecycle and <see cref="ConfigAsset.Copy"/>.</summary>
 public sealed class ConfigAssetTests : EngineTest
