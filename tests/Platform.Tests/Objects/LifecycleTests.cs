@@ -5,33 +5,32 @@ namespace Platform.Tests.Objects;
 /// <summary>The lifecycle of behaviours: wake-up inside the creating call, Start before the first Update, enabling and activation, failures and quit.</summary>
 public sealed class LifecycleTests : EngineTest
 {
-    /// <summary>Every way of creating a live behaviour wakes it before the call returns.</summary>
+    /// <summary>Every way of creating a live behaviour wakes it before the call returns, and nothing else wakes.</summary>
     [Theory]
     [InlineData("AddComponent", "a")]
     [InlineData("Instantiate", "a(Clone)")]
-    [InlineData("Template", "a(Clone)")]
-    public void Creation_AwakeAndOnEnableRunBeforeTheCallReturns(string how, string woken)
+    [InlineData("Template", "t(Clone)")]
+    public void Creation_AwakeAndOnEnableRunBeforeTheCallReturns(string how, string expectedName)
     {
-        switch (how)
+        var obj = new SceneObject("a");
+        var template = new Template("t");
+        template.root.AddComponent<Probe>();
+        if (how == "Instantiate")
         {
-            case "AddComponent":
-                new SceneObject("a").AddComponent<Probe>();
-                break;
-            case "Instantiate":
-                var original = new SceneObject("a");
-                original.SetActive(false);
-                original.AddComponent<Probe>();
-                EngineObject.Instantiate(original).SetActive(true);
-                break;
-            case "Template":
-                var template = new Template("a");
-                template.root.AddComponent<Probe>();
-                EngineObject.Instantiate(template);
-                break;
+            obj.AddComponent<Probe>();
         }
 
-        Assert.Equal(["Awake", "OnEnable"], CallLog.Of(woken));
-        Assert.Equal([woken], CallLog.KeysOf("Awake"));
+        var mark = CallLog.Mark();
+        var created = how switch
+        {
+            "AddComponent" => obj.AddComponent<Probe>(),
+            "Instantiate" => EngineObject.Instantiate(obj).GetComponent<Probe>()!,
+            _ => EngineObject.Instantiate(template).GetComponent<Probe>()!,
+        };
+        var calls = CallLog.Since(mark);
+
+        Assert.Equal(expectedName, created.name);
+        Assert.Equal([expectedName + ".Awake", expectedName + ".OnEnable"], calls);
     }
 
     /// <summary>Start waits for the next frame and comes before the first Update; FixedUpdate begins once started.</summary>
