@@ -147,6 +147,23 @@ public sealed class SceneLoadTests : EngineTest
         Assert.Equal(["FixedUpdate", "Update", "LateUpdate", "OnGUI", "OnDisable", "OnDestroy"], CallLog.Since(mark).Where(c => c.StartsWith("extraThing.", StringComparison.Ordinal)).Select(c => c["extraThing.".Length..]));
     }
 
+    /// <summary>What an unloaded scene's OnDestroy destroys goes at the same end of frame, as for any other destruction.</summary>
+    [Fact]
+    public void UnloadAsync_DestroysDuringOnDestroyAreCarriedOutThatFrame()
+    {
+        var outsider = new SceneObject("outsider");
+        outsider.AddComponent<Probe>();
+        Scenes.Register("extra", _ => new SceneObject("extraThing").AddComponent<Probe>().onDestroy = _ => EngineObject.Destroy(outsider));
+        var load = Scenes.LoadAsync("extra", SceneLoadMode.Additive);
+        Step(1);
+
+        Scenes.UnloadAsync(load.scene!);
+        Step(1);
+
+        Assert.True(outsider.IsDestroyed);
+        Assert.Equal(["extraThing", "outsider"], CallLog.KeysOf("OnDestroy"));
+    }
+
     /// <summary>A routine can wait for a load by yielding its operation.</summary>
     [Fact]
     public void RoutineYieldingALoad_ResumesOnceItIsDone()
