@@ -54,7 +54,7 @@ public sealed class FrameLoopTests : EngineTest
     public void FixedSteps_RunWholeStepsAndCarryTheRemainder(float[] frames, int[] expectedSteps)
     {
         Engine.Start();
-        var probe = new SceneObject("a").AddComponent<Probe>();
+        new SceneObject("a").AddComponent<Probe>();
         Engine.Step(0f);
 
         var counts = new List<int>();
