@@ -127,6 +127,9 @@ public static class Engine
 
         Lifecycle.ProcessEndOfFrame();
         Scenes.ProcessPendingUnloads();
+
+        // An unloaded scene's OnDestroy calls may destroy more; those go at this end of frame too.
+        Lifecycle.ProcessEndOfFrame();
         if (Application.isQuitting)
         {
             Shutdown();

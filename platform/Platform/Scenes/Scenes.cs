@@ -113,6 +113,10 @@ public static class Scenes
         root.scene.RemoveRoot(root);
         root.SetSceneRecursive(persistentScene);
         persistentScene.AddRoot(root);
+
+        // An object kept while its scene is still being built (or asleep for the start-up hooks) leaves that
+        // scene before it wakes; the persistent scene is loaded, so it wakes now.
+        root.RefreshActive();
     }
 
     internal static List<Scene> AllLoadedScenes()
