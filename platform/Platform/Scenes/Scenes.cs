@@ -152,6 +152,7 @@ public static class Scenes
         return scene;
     }
 
+    /// <summary>Marks a built scene loaded, wakes its objects and announces it.</summary>
     internal static void Wake(Scene scene)
     {
         scene.isLoaded = true;
@@ -159,6 +160,8 @@ public static class Scenes
         {
             root.RefreshActive();
         }
+
+        sceneLoaded?.Invoke(scene);
     }
 
     internal static void ProcessPendingLoads()
@@ -200,7 +203,6 @@ public static class Scenes
             loaded.Add(scene);
             active ??= scene;
             Wake(scene);
-            sceneLoaded?.Invoke(scene);
             operation.Complete(scene, failed: false);
         }
     }

@@ -62,7 +62,7 @@ public sealed class Routine : IYieldInstruction
         switch (waitingOn)
         {
             case WaitSeconds:
-                if (Time.time < resumeAt)
+                if (Time.FrameTime < resumeAt)
                 {
                     return;
                 }
@@ -128,7 +128,8 @@ public sealed class Routine : IYieldInstruction
             waitingOn = current;
             resumeAt = current switch
             {
-                WaitSeconds wait => Time.time + wait.seconds,
+                // Frame time even inside FixedUpdate: the wait is checked once per frame against frame time.
+                WaitSeconds wait => Time.FrameTime + wait.seconds,
                 WaitRealSeconds wait => Time.unscaledTime + wait.seconds,
                 _ => 0f,
             };

@@ -51,20 +51,26 @@ public sealed class ConfigAssetTests : EngineTest
         Assert.Equal(2f, copy.speed);
     }
 
-    /// <summary>At quit every live asset gets OnApplicationQuit after the behaviours' and before anything is destroyed, then OnDisable and OnDestroy.</summary>
+    /// <summary>
+    /// At quit: the behaviours' OnApplicationQuit, the assets' OnApplicationQuit, then the objects are destroyed
+    /// (their OnDestroy still finds the assets alive), then the assets.
+    /// </summary>
     [Fact]
-    public void Shutdown_QuitsThenDestroysAssetsAfterBehaviours()
+    public void Shutdown_QuitsEverything_ThenDestroysObjectsBeforeAssets()
     {
         var asset = ConfigAsset.CreateInstance<Tuning>();
         asset.name = "tuning";
-        new SceneObject("a").AddComponent<Probe>();
+        var probe = new SceneObject("a").AddComponent<Probe>();
+        var assetAliveInOnDestroy = false;
+        probe.onDestroy = _ => assetAliveInOnDestroy = !asset.IsDestroyed;
         var mark = CallLog.Mark();
 
         Engine.Shutdown();
 
-        var calls = CallLog.Since(mark);
-        Assert.Equal(["a.OnApplicationQuit", "tuning.OnApplicationQuit", "tuning.OnDisable", "tuning.OnDestroy"], calls.Where(c => !c.StartsWith("a.OnD", StringComparison.Ordinal)));
-        Assert.True(calls.IndexOf("a.OnDestroy") > calls.IndexOf("tuning.OnApplicationQuit"));
+        Assert.Equal(
+            ["a.OnApplicationQuit", "tuning.OnApplicationQuit", "a.OnDisable", "a.OnDestroy", "tuning.OnDisable", "tuning.OnDestroy"],
+            CallLog.Since(mark));
+        Assert.True(assetAliveInOnDestroy);
         Assert.True(asset.IsDestroyed);
     }
 

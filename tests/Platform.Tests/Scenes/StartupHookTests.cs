@@ -35,6 +35,17 @@ public sealed class StartupHookTests : EngineTest, IDisposable
         Assert.Equal("first", Scenes.activeScene.name);
     }
 
+    /// <summary>The first scene is announced like any loaded scene, once its objects are awake.</summary>
+    [Fact]
+    public void FirstScene_IsAnnouncedAfterItsObjectsWake()
+    {
+        Hook.body = () => Scenes.sceneLoaded += scene => CallLog.Add("loaded." + scene.name);
+
+        Engine.Start(Options);
+
+        Assert.Equal(["scene.Build", "hook.Run", "a.Awake", "a.OnEnable", "loaded.first"], CallLog.Entries);
+    }
+
     /// <summary>Objects a hook creates land in the first scene and wake with it.</summary>
     [Fact]
     public void HookCreatingObjects_TheyWakeWithTheFirstScene()

@@ -37,6 +37,35 @@ public sealed class RoutineTests : EngineTest
         Assert.Equal(FramesFrom(startFrame, 3), CallLog.Of("r"));
     }
 
+    /// <summary>A wait started inside FixedUpdate lasts its whole length of game time, not a fixed step less.</summary>
+    [Fact]
+    public void WaitSecondsStartedInFixedUpdate_WaitsItsWholeLength()
+    {
+        var host = new SceneObject("host").AddComponent<Probe>();
+        float? startedAt = null;
+        float? resumedAt = null;
+        host.onFixedUpdate = p =>
+        {
+            if (startedAt is null)
+            {
+                startedAt = Time.unscaledTime;
+                p.StartRoutine(WaitThen(0.1f, () => resumedAt = Time.unscaledTime));
+            }
+        };
+
+        // 0.03 s frames: the first fixed step (fixed time 0.02) runs in the frame at 0.03, so fixed time lags frame time.
+        Step(10, 0.03f);
+
+        Assert.NotNull(resumedAt);
+        Assert.True(resumedAt - startedAt >= 0.1f - 1e-5f, $"resumed {resumedAt - startedAt} s after the wait began");
+    }
+
+    private static IEnumerator WaitThen(float seconds, Action then)
+    {
+        yield return new WaitSeconds(seconds);
+        then();
+    }
+
     /// <summary>A routine started by another routine's step also waits a whole frame per yield.</summary>
     [Fact]
     public void RoutineStartedByARoutine_ResumesOnTheNextFrame()
