@@ -1,1 +1,3 @@
-return 0;
+using Platform.Desktop;
+
+return DesktopHost.Run(args, "Demo");

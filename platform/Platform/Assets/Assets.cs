@@ -147,9 +147,25 @@ public static class Assets
 
     private static string Normalize(string path) => path.Replace('\\', '/').Trim().TrimStart('/');
 
-    // Class names hold dots ("resources/Fernlock.GameSettings.ApplicationData"), so only the extension of a
-    // registered importer counts as one; anything else names a JSON document.
-    private static string FileOf(string key) => importers.ContainsKey(Path.GetExtension(key)) ? key : key + ".json";
+    // Class names hold dots ("resources/Fernlock.GameSettings.ApplicationData"), so a path names its file as it
+    // stands only when it ends in a registered importer's extension or that file exists; otherwise it names a
+    // JSON document.
+    private static string FileOf(string key)
+    {
+        if (importers.ContainsKey(Path.GetExtension(key)))
+        {
+            return key;
+        }
+
+        try
+        {
+            return File.Exists(ResolveInside(key)) ? key : key + ".json";
+        }
+        catch (ContentException)
+        {
+            return key + ".json";
+        }
+    }
 
     private static string ResolveInside(string relative)
     {

@@ -80,23 +80,29 @@ public abstract class ConfigAsset : EngineObject
         }
     }
 
-    /// <summary>Quit notifications, then destruction, for every live asset.</summary>
-    internal static void QuitAll()
+    /// <summary>The quit notification of every live asset.</summary>
+    internal static void NotifyQuitAll()
     {
-        ConfigAsset[] snapshot;
-        lock (live)
-        {
-            snapshot = [.. live];
-        }
-
-        foreach (var asset in snapshot)
+        foreach (var asset in Snapshot())
         {
             asset.Guard(asset.OnApplicationQuit, nameof(OnApplicationQuit));
         }
+    }
 
-        foreach (var asset in snapshot)
+    /// <summary>Destroys every live asset (application quit).</summary>
+    internal static void DestroyAll()
+    {
+        foreach (var asset in Snapshot())
         {
             asset.NotifyDestroyed();
+        }
+    }
+
+    private static ConfigAsset[] Snapshot()
+    {
+        lock (live)
+        {
+            return [.. live];
         }
     }
 

@@ -73,6 +73,7 @@ public sealed class SceneObject : EngineObject
     {
         var child = Detached(childName, typeof(Transform));
         child.transform.SetParentInternal(transform, keepWorld: false);
+        child.RefreshActive();
         return child;
     }
 

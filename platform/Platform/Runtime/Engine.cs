@@ -31,7 +31,7 @@ public static class Engine
 
     /// <summary>
     /// Starts a run: sets the backends and content folder, builds the first scene without waking it, runs the
-    /// start-up hooks (once per process), then wakes the first scene's remaining objects.
+    /// start-up hooks (once per process, until <see cref="Reset"/>), then wakes the first scene's remaining objects.
     /// </summary>
     public static void Start(EngineOptions? options = null)
     {
@@ -127,6 +127,9 @@ public static class Engine
 
         Lifecycle.ProcessEndOfFrame();
         Scenes.ProcessPendingUnloads();
+
+        // An unloaded scene's OnDestroy calls may destroy more; those go at this end of frame too.
+        Lifecycle.ProcessEndOfFrame();
         if (Application.isQuitting)
         {
             Shutdown();
@@ -135,7 +138,7 @@ public static class Engine
 
     /// <summary>
     /// Quits the run through the normal path: OnApplicationQuit of every active behaviour, the application's
-    /// quitting event, the assets' quit notifications, then every object and asset is destroyed.
+    /// quitting event, the assets' quit notifications, then every object is destroyed, then every asset.
     /// </summary>
     public static void Shutdown()
     {
@@ -155,9 +158,12 @@ public static class Engine
             Log.Error("[Engine] A quitting handler failed: " + e);
         }
 
-        ConfigAsset.QuitAll();
+        ConfigAsset.NotifyQuitAll();
+
+        // Objects go before assets, so an OnDestroy at quit still finds the assets it uses.
         Scenes.UnloadEverything();
         Lifecycle.ProcessEndOfFrame();
+        ConfigAsset.DestroyAll();
         IsRunning = false;
         Application.isPlaying = false;
     }

@@ -20,7 +20,7 @@ public sealed class EngineOptions
     /// <summary>The scene loaded before the start-up hooks run; none starts on an empty scene.</summary>
     public string? FirstScene { get; init; }
 
-    /// <summary>Whether the [StartupHook] methods run (once per process).</summary>
+    /// <summary>Whether the [StartupHook] methods run (once per process; <see cref="Engine.Reset"/> arms them again for the next test).</summary>
     public bool RunStartupHooks { get; init; } = true;
 
     /// <summary>Where to look for start-up hooks; the game's assemblies when none.</summary>

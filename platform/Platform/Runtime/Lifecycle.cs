@@ -150,6 +150,12 @@ internal static class Lifecycle
     /// <summary>Runs the destructions that are due: queued ones, and delayed ones whose time has come.</summary>
     public static void ProcessEndOfFrame()
     {
+        // Lists whose pass did not run this frame (no fixed step under time scale 0) still lose their holes.
+        fixedList.Compact();
+        updateList.Compact();
+        lateList.Compact();
+        guiList.Compact();
+
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             if (Time.time >= delayedDestroys[i].At)

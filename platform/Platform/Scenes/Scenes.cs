@@ -113,6 +113,10 @@ public static class Scenes
         root.scene.RemoveRoot(root);
         root.SetSceneRecursive(persistentScene);
         persistentScene.AddRoot(root);
+
+        // An object kept while its scene is still being built (or asleep for the start-up hooks) leaves that
+        // scene before it wakes; the persistent scene is loaded, so it wakes now.
+        root.RefreshActive();
     }
 
     internal static List<Scene> AllLoadedScenes()
@@ -148,6 +152,7 @@ public static class Scenes
         return scene;
     }
 
+    /// <summary>Marks a built scene loaded, wakes its objects and announces it.</summary>
     internal static void Wake(Scene scene)
     {
         scene.isLoaded = true;
@@ -155,6 +160,8 @@ public static class Scenes
         {
             root.RefreshActive();
         }
+
+        sceneLoaded?.Invoke(scene);
     }
 
     internal static void ProcessPendingLoads()
@@ -196,7 +203,6 @@ public static class Scenes
             loaded.Add(scene);
             active ??= scene;
             Wake(scene);
-            sceneLoaded?.Invoke(scene);
             operation.Complete(scene, failed: false);
         }
     }

@@ -13,6 +13,7 @@ public sealed class Routine : IYieldInstruction
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
     private float resumeAt;
+    private int steppedInFrame = -1;
 
     internal Routine(SceneBehaviour host, IEnumerator body)
     {
@@ -51,7 +52,9 @@ public sealed class Routine : IYieldInstruction
     /// <summary>Resumes the routine if what it waits on is over; called once per frame.</summary>
     internal void Tick()
     {
-        if (IsFinished)
+        // A routine started during this frame's Start or Update is already in the pass that follows Update;
+        // its yield asks for a later frame, so it must not step twice in this one.
+        if (IsFinished || steppedInFrame == Time.frameCount)
         {
             return;
         }
@@ -59,7 +62,7 @@ public sealed class Routine : IYieldInstruction
         switch (waitingOn)
         {
             case WaitSeconds:
-                if (Time.time < resumeAt)
+                if (Time.FrameTime < resumeAt)
                 {
                     return;
                 }
@@ -87,6 +90,7 @@ public sealed class Routine : IYieldInstruction
     /// <summary>Runs the routine up to its next yield.</summary>
     internal void Advance()
     {
+        steppedInFrame = Time.frameCount;
         while (stack.Count > 0)
         {
             var top = stack.Peek();
@@ -124,7 +128,8 @@ public sealed class Routine : IYieldInstruction
             waitingOn = current;
             resumeAt = current switch
             {
-                WaitSeconds wait => Time.time + wait.seconds,
+                // Frame time even inside FixedUpdate: the wait is checked once per frame against frame time.
+                WaitSeconds wait => Time.FrameTime + wait.seconds,
                 WaitRealSeconds wait => Time.unscaledTime + wait.seconds,
                 _ => 0f,
             };

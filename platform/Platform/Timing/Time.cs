@@ -59,6 +59,9 @@ public static class Time
         set => fixedStep = MathF.Max(0.0001f, value);
     }
 
+    /// <summary>Game time of the current frame, also inside a fixed step (what routines wait against).</summary>
+    internal static float FrameTime => frameTime;
+
     internal static void BeginFrame(float realDelta)
     {
         frameCount++;

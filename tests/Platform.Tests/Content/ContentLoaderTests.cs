@@ -99,6 +99,18 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal(1, Assets.Load<Settings>("assets/s")!.count);
     }
 
+    [Fact]
+    public void BinaryFile_IsNamedByItsOwnExtension_WhileDottedDocumentNamesMeanJson()
+    {
+        content.Write("fonts/Face.ttf", "not really a font");
+        content.Write("resources/Game.Settings.Main.json", $$"""{ "$type": "{{Fixtures}}+Settings" }""");
+
+        Assert.True(Assets.Exists("fonts/Face.ttf"));
+        Assert.Equal(Path.Combine(content.Root, "fonts", "Face.ttf"), Assets.FullPathOf("fonts/Face.ttf"));
+        Assert.True(Assets.Exists("resources/Game.Settings.Main"));
+        Assert.False(Assets.Exists("fonts/Missing.ttf"));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("assets/../../outside")]

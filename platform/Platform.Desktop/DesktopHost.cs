@@ -1,0 +1,212 @@
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The desktop executable's main loop: reads the command line, opens a resizable window (or none with
+/// <c>--headless</c>), runs the engine one frame per window frame at <see cref="Application.targetFrameRate"/>, and
+/// quits through <see cref="Engine.Shutdown"/> when the window closes, the frame count is reached or the game quits.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>The process ended normally.</summary>
+    public const int ExitSuccess = 0;
+
+    /// <summary>The game could not start or run (first scene missing, screenshot not written, unexpected failure).</summary>
+    public const int ExitFailure = 1;
+
+    /// <summary>Bad command line, or no display to open the window on.</summary>
+    public const int ExitUsage = 2;
+
+    /// <summary>The window's width at start, in pixels (a phone held upright).</summary>
+    public const int WindowWidth = 540;
+
+    /// <summary>The window's height at start, in pixels.</summary>
+    public const int WindowHeight = 960;
+
+    /// <summary>The log file's path under <see cref="Application.persistentDataPath"/>.</summary>
+    public static readonly string LogFileName = Path.Combine("Fernlock_Data", "Cloudstep.log");
+
+    /// <summary>Runs the game and returns the process exit code; <paramref name="defaultScene"/> is used without <c>--scene</c>.</summary>
+    public static int Run(string[] args, string defaultScene)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentException.ThrowIfNullOrEmpty(defaultScene);
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"{Application.productName}: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+
+        if (!options!.Headless && !DisplayCheck.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine(
+                $"{Application.productName}: no display to open the window on (neither WAYLAND_DISPLAY nor a reachable X DISPLAY). " +
+                "Run it from a desktop session, under xvfb-run, or with --headless.");
+            return ExitUsage;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var file = OpenLogFile();
+        ConsoleCancelEventHandler quitOnInterrupt = (_, e) =>
+        {
+            // Ctrl+C quits through the normal path at the end of the frame, so the game can save.
+            e.Cancel = true;
+            Application.Quit();
+        };
+        Console.CancelKeyPress += quitOnInterrupt;
+        try
+        {
+            var scene = options.Scene ?? defaultScene;
+            return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[Host] The game stopped on an unexpected failure: " + e);
+            return ExitFailure;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= quitOnInterrupt;
+            if (Engine.IsRunning)
+            {
+                Engine.Shutdown();
+            }
+
+            Log.RemoveSink(console);
+            if (file is not null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    private static FileLogSink? OpenLogFile()
+    {
+        var path = Path.Combine(Application.persistentDataPath, LogFileName);
+        try
+        {
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Host] The log file {path} could not be opened: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, string scene)
+    {
+        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), FirstScene = scene });
+        if (!FirstSceneLoaded(scene))
+        {
+            return ExitFailure;
+        }
+
+        Log.Info($"[Host] Running headless on scene '{scene}'" + (options.Frames is { } n ? $" for {n} frames." : "."));
+        for (var frame = 1; Engine.IsRunning; frame++)
+        {
+            // No clock to follow: every frame is exactly one frame at the target rate.
+            var rate = Application.targetFrameRate;
+            Engine.Step(rate > 0 ? 1f / rate : 1f / 60f);
+            if (frame == options.Frames)
+            {
+                break;
+            }
+        }
+
+        Engine.Shutdown();
+        return ExitSuccess;
+    }
+
+    private static int RunWindowed(HostOptions options, string scene)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("[Host] The window could not be opened (OpenGL 3.3 is needed).");
+            return ExitFailure;
+        }
+
+        RaylibRenderer? renderer = null;
+        RaylibAudioDevice? audio = null;
+        try
+        {
+            // Escape backs out of the game's dialogs; only the window's close button quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            renderer = new RaylibRenderer();
+            audio = new RaylibAudioDevice();
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio, Input = new RaylibInput(), FirstScene = scene });
+            if (!FirstSceneLoaded(scene))
+            {
+                return ExitFailure;
+            }
+
+            Log.Info($"[Host] Running scene '{scene}' in a {Screen.width} × {Screen.height} window" + (options.Frames is { } n ? $" for {n} frames." : "."));
+            var pacer = new FramePacer();
+            for (var frame = 1; Engine.IsRunning; frame++)
+            {
+                var last = frame == options.Frames || Raylib.WindowShouldClose();
+                if (last && options.ScreenshotPath is not null)
+                {
+                    renderer.CaptureScreenshot(options.ScreenshotPath);
+                }
+
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Engine.Step(pacer.BeginFrame(Application.targetFrameRate));
+                if (last)
+                {
+                    break;
+                }
+
+                pacer.EndFrame(Application.targetFrameRate);
+            }
+
+            Engine.Shutdown();
+            if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
+            {
+                if (renderer.ScreenshotSaved is null)
+                {
+                    Log.Error($"[Host] No screenshot was written to {options.ScreenshotPath}: the game quit before its last frame.");
+                }
+
+                return ExitFailure;
+            }
+
+            return ExitSuccess;
+        }
+        finally
+        {
+            if (Engine.IsRunning)
+            {
+                Engine.Shutdown();
+            }
+
+            // GPU and audio resources go before the context that owns them.
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool FirstSceneLoaded(string scene)
+    {
+        if (Scenes.GetSceneByName(scene) is not null)
+        {
+            return true;
+        }
+
+        Log.Error($"[Host] The first scene '{scene}' could not be loaded; see the lines above. Quitting.");
+        Engine.Shutdown();
+        return false;
+    }
+}

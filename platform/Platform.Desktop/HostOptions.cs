@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Platform.Desktop;
+
+/// <summary>The desktop host's command line: <c>--frames N</c>, <c>--screenshot PATH</c>, <c>--headless</c>, <c>--scene NAME</c>.</summary>
+public sealed class HostOptions
+{
+    /// <summary>What the host prints, after the error, when the command line is wrong.</summary>
+    public const string Usage =
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME]\n" +
+        "  --frames N         run N frames (a positive integer), then quit\n" +
+        "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
+        "  --headless         run the same loop without a window, drawing nothing\n" +
+        "  --scene NAME       start on the content scene NAME";
+
+    /// <summary>Frames to run before quitting; none runs until the window closes or the game quits.</summary>
+    public int? Frames { get; private init; }
+
+    /// <summary>The absolute path of the PNG written at the last frame, or none.</summary>
+    public string? ScreenshotPath { get; private init; }
+
+    /// <summary>Whether to run without a window.</summary>
+    public bool Headless { get; private init; }
+
+    /// <summary>The scene to start on; none uses the game's default.</summary>
+    public string? Scene { get; private init; }
+
+    /// <summary>
+    /// Reads the command line. On failure <paramref name="error"/> names the offending option and the options are
+    /// null; relative screenshot paths are made absolute against the current folder.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions? options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = null;
+        int? frames = null;
+        string? screenshot = null;
+        string? scene = null;
+        var headless = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene"))
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+
+            if (!seen.Add(arg))
+            {
+                error = $"option {arg} is given more than once";
+                return false;
+            }
+
+            if (arg == "--headless")
+            {
+                headless = true;
+                continue;
+            }
+
+            // A value that looks like an option means the real value was left out.
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            {
+                error = $"option {arg} needs a value";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
+                    {
+                        error = $"--frames needs a positive integer, not '{value}'";
+                        return false;
+                    }
+
+                    frames = count;
+                    break;
+                case "--screenshot":
+                    try
+                    {
+                        screenshot = Path.GetFullPath(value);
+                    }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    {
+                        error = $"--screenshot path '{value}' is not valid: {e.Message}";
+                        return false;
+                    }
+
+                    break;
+                default:
+                    scene = value;
+                    break;
+            }
+        }
+
+        if (headless && screenshot is not null)
+        {
+            error = "--screenshot cannot be used with --headless: nothing is drawn";
+            return false;
+        }
+
+        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene };
+        error = null;
+        return true;
+    }
+}

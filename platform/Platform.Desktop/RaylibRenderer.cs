@@ -1,0 +1,352 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using EngineMaterial = Platform.Rendering.Material;
+using EngineMesh = Platform.Rendering.Mesh;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws the loaded scenes into the open Raylib window. The 3D scene goes into a texture at
+/// <see cref="Screen.renderScale"/> times the window size (every enabled camera by ascending depth, opaque
+/// meshes, blob shadows, then transparent meshes back to front) and is scaled up to the window; screen labels are
+/// drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// Needs an open window; steady frames allocate nothing.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly RaylibColor SkyTop = new(92, 148, 214, 255);
+    private static readonly RaylibColor SkyHorizon = new(196, 220, 240, 255);
+
+    private readonly LitShader shader;
+    private readonly GpuMeshCache meshes = new();
+    private readonly SceneLighting lighting = new();
+    private readonly BlobShadows shadows = new();
+    private readonly LabelPainter labels = new();
+    private Camera[] cameraOrder = new Camera[4];
+    private TransparentDraw[] transparent = new TransparentDraw[32];
+    private RenderTexture2D sceneTarget;
+    private bool hasTarget;
+    private string? screenshotPath;
+    private bool disposed;
+
+    /// <summary>Creates the GPU resources; the window must be open.</summary>
+    public RaylibRenderer()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("RaylibRenderer: open the window (Raylib.InitWindow) before creating the renderer.");
+        }
+
+        shader = new LitShader();
+    }
+
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>Whether the last requested screenshot was written; none while one is pending or none was asked for.</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>Saves the window as a PNG at <paramref name="path"/> (its folder is created) when the next frame is presented.</summary>
+    public void CaptureScreenshot(string path)
+    {
+        screenshotPath = Path.GetFullPath(path);
+        ScreenshotSaved = null;
+    }
+
+    /// <inheritdoc/>
+    public void Render()
+    {
+        Raylib.BeginDrawing();
+        meshes.ReleaseDestroyed();
+        var width = Screen.width;
+        var height = Screen.height;
+        EnsureTarget(width, height, Screen.renderScale);
+        lighting.Gather(RenderRegistry.Lights);
+        shadows.Collect(RenderRegistry.Renderers);
+
+        Raylib.BeginTextureMode(sceneTarget);
+        var cameraCount = SortCameras();
+        if (cameraCount == 0)
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+        }
+
+        for (var i = 0; i < cameraCount; i++)
+        {
+            DrawCamera(cameraOrder[i]);
+            cameraOrder[i] = null!;
+        }
+
+        Raylib.EndTextureMode();
+
+        // The scene is opaque as a whole: copy it without blending so translucent pixels' alpha cannot darken it.
+        Raylib.ClearBackground(RaylibColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var texture = sceneTarget.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        labels.Draw(RenderRegistry.Labels, width, height);
+    }
+
+    /// <inheritdoc/>
+    public void Present()
+    {
+        if (screenshotPath is not null)
+        {
+            ScreenshotSaved = SaveScreenshot(screenshotPath);
+            screenshotPath = null;
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Frees every GPU resource; the window must still be open.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        meshes.Dispose();
+        shadows.Dispose();
+        labels.Dispose();
+        shader.Dispose();
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            hasTarget = false;
+        }
+    }
+
+    private static bool IsTransparent(string shaderName) => shaderName.Contains("Transparent", StringComparison.Ordinal);
+
+    private static bool IsUnlit(string shaderName) => shaderName.Contains("Unlit", StringComparison.Ordinal);
+
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            // Text and sprites wait in Raylib's batch; flush it so the read-back sees the whole frame.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            byte[] png;
+            try
+            {
+                var size = 0;
+                byte* data;
+                fixed (byte* type = ".png\0"u8)
+                {
+                    data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                }
+
+                if (data is null || size <= 0)
+                {
+                    Log.Error($"[Renderer] The screenshot could not be encoded as PNG for {path}.");
+                    return false;
+                }
+
+                png = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllBytes(path, png);
+            Log.Info($"[Renderer] Screenshot saved: {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Renderer] The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void EnsureTarget(int width, int height, float scale)
+    {
+        var w = Math.Max(1, (int)MathF.Round(width * scale));
+        var h = Math.Max(1, (int)MathF.Round(height * scale));
+        if (hasTarget && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h)
+        {
+            return;
+        }
+
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+        }
+
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    /// <summary>Copies the enabled cameras into draw order: ascending depth, ties in the order they were enabled.</summary>
+    private int SortCameras()
+    {
+        var cameras = RenderRegistry.Cameras;
+        if (cameraOrder.Length < cameras.Count)
+        {
+            Array.Resize(ref cameraOrder, Math.Max(cameras.Count, cameraOrder.Length * 2));
+        }
+
+        var count = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var j = count++;
+            while (j > 0 && cameraOrder[j - 1].depth > camera.depth)
+            {
+                cameraOrder[j] = cameraOrder[j - 1];
+                j--;
+            }
+
+            cameraOrder[j] = camera;
+        }
+
+        return count;
+    }
+
+    private void Clear(Camera camera)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(SkyHorizon);
+                Raylib.DrawRectangleGradientV(0, 0, sceneTarget.Texture.Width, sceneTarget.Texture.Height, SkyTop, SkyHorizon);
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = camera.backgroundColor;
+                Raylib.ClearBackground(new RaylibColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+                break;
+            case CameraClearFlags.Depth:
+                // Raylib clears colour and depth together; masking colour writes leaves only depth.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        Clear(camera);
+        var projection = GpuSpace.Projection(camera, Screen.width / (float)Screen.height);
+        var view = GpuSpace.View(camera);
+
+        // What BeginMode3D does, with our own matrices: System.Numerics' row-major memory is OpenGL's column-major.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+
+        var eye = GpuSpace.ToGpu(camera.transform.position);
+        shader.SetLighting(lighting, eye);
+        var mask = camera.cullingMask;
+        var renderers = RenderRegistry.Renderers;
+        var transparentCount = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.isActiveAndEnabled || !mask.Contains(renderer.sceneObject.layer))
+            {
+                continue;
+            }
+
+            if (renderer.filter?.sharedMesh is not { IsDestroyed: false } mesh)
+            {
+                continue;
+            }
+
+            var material = renderer.sharedMaterial;
+            if (material is not null && IsTransparent(material.shader))
+            {
+                if (transparentCount == transparent.Length)
+                {
+                    Array.Resize(ref transparent, transparent.Length * 2);
+                }
+
+                var distance = Vector3.DistanceSquared(GpuSpace.ToGpu(renderer.transform.position), eye);
+                transparent[transparentCount++] = new TransparentDraw(renderer, distance);
+                continue;
+            }
+
+            DrawRenderer(renderer, mesh, material, opaque: true);
+        }
+
+        shadows.Draw(shader, mask);
+
+        if (transparentCount > 0)
+        {
+            transparent.AsSpan(0, transparentCount).Sort();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparentCount; i++)
+            {
+                var renderer = transparent[i].Renderer;
+                DrawRenderer(renderer, renderer.filter!.sharedMesh!, renderer.sharedMaterial, opaque: false);
+                transparent[i] = default;
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, EngineMesh mesh, EngineMaterial? material, bool opaque)
+    {
+        if (!meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var color = material?.color ?? Platform.Color.white;
+        var lit = material is null || !IsUnlit(material.shader);
+        shader.SetSurface(new Vector4(color.r, color.g, color.b, color.a), lit, opaque);
+        var model = GpuSpace.ToGpu(renderer.transform.localToWorldMatrix);
+
+        // DrawMesh takes Raylib's matrix layout, the transpose of System.Numerics'.
+        Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+
+    /// <summary>A transparent renderer waiting to be drawn; sorts farthest first.</summary>
+    private readonly record struct TransparentDraw(MeshRenderer Renderer, float DistanceSquared) : IComparable<TransparentDraw>
+    {
+        /// <inheritdoc/>
+        public int CompareTo(TransparentDraw other) => other.DistanceSquared.CompareTo(DistanceSquared);
+    }
+}

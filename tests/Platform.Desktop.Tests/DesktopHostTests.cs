@@ -1,0 +1,158 @@
+using Platform.Desktop;
+
+namespace Platform.Desktop.Tests;
+
+/// <summary>The host's loop run headless: the same frames, quit path, exit codes and log file as with a window.</summary>
+public sealed class DesktopHostTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "cloudstep-host-" + Guid.NewGuid().ToString("N"));
+    private readonly CaptureLogSink log = new();
+    private readonly TextWriter originalOut = Console.Out;
+    private readonly TextWriter originalError = Console.Error;
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public DesktopHostTests()
+    {
+        Engine.Reset();
+        Probe.Clear();
+        Application.SetPersistentDataPath(dataFolder);
+        Log.AddSink(log);
+        Scenes.Register("Probe", _ => new SceneObject("Probe").AddComponent<Probe>());
+        Console.SetOut(output);
+        Console.SetError(errors);
+    }
+
+    public void Dispose()
+    {
+        Console.SetOut(originalOut);
+        Console.SetError(originalError);
+        Engine.Reset();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void HeadlessFrames_RunThatManyFixedFramesThenQuitThroughShutdown()
+    {
+        var code = DesktopHost.Run(["--headless", "--frames", "5"], "Probe");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Equal(5, Probe.Updates);
+        Assert.All(Probe.Deltas, delta => Assert.Equal(1f / 60f, delta, 6));
+        Assert.True(Probe.QuitCalled);
+        Assert.False(Engine.IsRunning);
+    }
+
+    [Fact]
+    public void TargetFrameRate_SetsTheHeadlessFrameLengthFromTheNextFrame()
+    {
+        Probe.RateAtFrame2 = 20;
+
+        DesktopHost.Run(["--headless", "--frames", "3"], "Probe");
+
+        Assert.Equal([1f / 60f, 1f / 60f, 1f / 20f], Probe.Deltas);
+    }
+
+    [Fact]
+    public void GameThatQuits_EndsTheRunEarly()
+    {
+        Probe.QuitAtFrame = 3;
+
+        var code = DesktopHost.Run(["--headless", "--frames", "50"], "Probe");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Equal(3, Probe.Updates);
+        Assert.True(Probe.QuitCalled);
+    }
+
+    [Fact]
+    public void SceneOption_ReplacesTheDefaultScene()
+    {
+        var code = DesktopHost.Run(["--headless", "--frames", "1", "--scene", "Probe"], "NoSuchScene");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Equal(1, Probe.Updates);
+    }
+
+    [Fact]
+    public void MissingFirstScene_FailsWithAnErrorNamingIt()
+    {
+        var code = DesktopHost.Run(["--headless", "--frames", "1", "--scene", "Nowhere"], "Probe");
+
+        Assert.Equal(DesktopHost.ExitFailure, code);
+        Assert.Equal(0, Probe.Updates);
+        Assert.True(log.Contains(LogLevel.Error, "'Nowhere'"));
+        Assert.False(Engine.IsRunning);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--window")]
+    public void BadCommandLine_PrintsUsageAndExitsWithTwo(params string[] args)
+    {
+        var code = DesktopHost.Run(args, "Probe");
+
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Contains("Usage: Cloudstep", errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(0, Probe.Updates);
+        Assert.False(Directory.Exists(dataFolder), "a refused command line should not start logging");
+    }
+
+    [Fact]
+    public void Run_LogsToTheFileBesideTheSaveAndReleasesIt()
+    {
+        DesktopHost.Run(["--headless", "--frames", "2"], "Probe");
+        Log.Info("after the run");
+
+        var path = Path.Combine(dataFolder, "Fernlock_Data", "Cloudstep.log");
+        var text = File.ReadAllText(path);
+        Assert.Contains("[Host] Running headless on scene 'Probe' for 2 frames.", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("after the run", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("after the run", output.ToString(), StringComparison.Ordinal);
+        using var exclusive = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    /// <summary>Records what the host's loop does to a behaviour.</summary>
+    private sealed class Probe : SceneBehaviour
+    {
+        public static int Updates { get; private set; }
+
+        public static List<float> Deltas { get; } = [];
+
+        public static bool QuitCalled { get; private set; }
+
+        public static int QuitAtFrame { get; set; }
+
+        public static int RateAtFrame2 { get; set; }
+
+        public static void Clear()
+        {
+            Updates = 0;
+            Deltas.Clear();
+            QuitCalled = false;
+            QuitAtFrame = 0;
+            RateAtFrame2 = 0;
+        }
+
+        protected override void Update()
+        {
+            Updates++;
+            Deltas.Add(Time.unscaledDeltaTime);
+            if (Updates == 2 && RateAtFrame2 > 0)
+            {
+                Application.targetFrameRate = RateAtFrame2;
+            }
+
+            if (Updates == QuitAtFrame)
+            {
+                Application.Quit();
+            }
+        }
+
+        protected override void OnApplicationQuit() => QuitCalled = true;
+    }
+}

@@ -1,0 +1,68 @@
+using Platform.Desktop;
+
+namespace Platform.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    public static TheoryData<string, int?, bool, string?, string?> ValidCommandLines() => new()
+    {
+        { "", null, false, null, null },
+        { "--frames 120", 120, false, null, null },
+        { "--headless --frames 1", 1, true, null, null },
+        { "--scene Race", null, false, "Race", null },
+        { "--frames 5 --screenshot /tmp/cloudstep/shot.png --scene Demo", 5, false, "Demo", "/tmp/cloudstep/shot.png" },
+        { "--screenshot /tmp/a.png --frames 2147483647", int.MaxValue, false, null, "/tmp/a.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCommandLines))]
+    public void ValidCommandLine_IsRead(string commandLine, int? frames, bool headless, string? scene, string? screenshot)
+    {
+        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
+        Assert.Null(error);
+        Assert.Equal(frames, options!.Frames);
+        Assert.Equal(headless, options.Headless);
+        Assert.Equal(scene, options.Scene);
+        Assert.Equal(screenshot, options.ScreenshotPath);
+    }
+
+    [Fact]
+    public void RelativeScreenshotPath_IsMadeAbsoluteAgainstTheCurrentFolder()
+    {
+        Assert.True(HostOptions.TryParse(["--screenshot", "shots/first.png"], out var options, out _));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "shots", "first.png"), options!.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("Demo", "unknown option 'Demo'")]
+    [InlineData("-h", "unknown option '-h'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--frames 0", "positive integer, not '0'")]
+    [InlineData("--frames -3", "positive integer, not '-3'")]
+    [InlineData("--frames +3", "positive integer, not '+3'")]
+    [InlineData("--frames 1.5", "positive integer, not '1.5'")]
+    [InlineData("--frames ten", "positive integer, not 'ten'")]
+    [InlineData("--frames 2147483648", "positive integer, not '2147483648'")]
+    [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot cannot be used with --headless")]
+    [InlineData("--screenshot shot.png --headless", "--screenshot cannot be used with --headless")]
+    public void BadCommandLine_IsRefusedWithTheReason(string commandLine, string reason)
+    {
+        Assert.False(HostOptions.TryParse(Split(commandLine), out var options, out var error));
+        Assert.Null(options);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EmptyValue_IsRefused()
+    {
+        Assert.False(HostOptions.TryParse(["--scene", ""], out _, out var error));
+        Assert.Contains("--scene needs a value", error, StringComparison.Ordinal);
+    }
+
+    private static string[] Split(string commandLine) => commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
