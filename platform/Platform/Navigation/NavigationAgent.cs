@@ -181,23 +181,33 @@ public sealed class NavigationAgent : SceneBehaviour
         moving = true;
     }
 
-    /// <summary>Pushes two overlapping agents apart, half each.</summary>
-    internal static void Separate(NavigationAgent a, NavigationAgent b)
+    /// <summary>Pushes two overlapping agents apart, half each; answers whether they overlapped.</summary>
+    internal static bool Separate(NavigationAgent a, NavigationAgent b)
     {
         var d = Flat(b.pending - a.pending);
         var min = a.radius + b.radius;
         var distance = d.Length();
         if (distance >= min)
         {
-            return;
+            return false;
         }
 
         var n = distance > 1e-5f ? d / distance : Right(Flat(a.transform.forward));
-        var push = n * ((min - distance) * 0.5f);
+        var push = n * (((min - distance) * 0.5f) + 1e-3f);
         a.pending -= push;
         b.pending += push;
         a.moving = true;
         b.moving = true;
+        return true;
+    }
+
+    /// <summary>Moves the chosen position back onto the agent's part of the mesh.</summary>
+    internal void HoldToMesh()
+    {
+        if (moving && NavigationSystem.Current.Nearest(pending, float.MaxValue, island, out var hit))
+        {
+            pending = hit.position;
+        }
     }
 
     /// <summary>Second pass: hold the new position to the surface, write it, and turn.</summary>

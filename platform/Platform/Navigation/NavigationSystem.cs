@@ -8,6 +8,7 @@ namespace Platform.Navigation;
 /// </summary>
 internal sealed class NavigationSystem : EngineSystem
 {
+    private const int SeparationRounds = 12;
     private static NavigationSystem? current;
 
     private readonly List<NavigationSurface> surfaces = [];
@@ -187,14 +188,30 @@ internal sealed class NavigationSystem : EngineSystem
         for (var i = 0; i < agents.Count; i++)
         {
             agents[i].Advance(dt, agents);
+            agents[i].HoldToMesh();
         }
 
-        // Agents that ended up overlapping are pushed apart, half each, and kept on the mesh.
-        for (var i = 0; i < agents.Count; i++)
+        // Agents that ended up overlapping are pushed apart, half each, then held to the mesh again; a few rounds
+        // settle crowds where one push starts another or an edge pushes back.
+        for (var round = 0; round < SeparationRounds; round++)
         {
-            for (var j = i + 1; j < agents.Count; j++)
+            var pushed = false;
+            for (var i = 0; i < agents.Count; i++)
             {
-                NavigationAgent.Separate(agents[i], agents[j]);
+                for (var j = i + 1; j < agents.Count; j++)
+                {
+                    pushed |= NavigationAgent.Separate(agents[i], agents[j]);
+                }
+            }
+
+            if (!pushed)
+            {
+                break;
+            }
+
+            for (var i = 0; i < agents.Count; i++)
+            {
+                agents[i].HoldToMesh();
             }
         }
 

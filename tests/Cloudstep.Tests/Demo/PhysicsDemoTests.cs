@@ -50,7 +50,7 @@ public sealed class PhysicsDemoTests : IDisposable
         Assert.All(agents, a => Assert.Equal(0f, a.transform.position.Y, 3));
         var controller = pusher.GetComponent<CharacterController>()!;
         Assert.True(controller.isGrounded);
-        Assert.InRange(controller.transform.position.X, -10.1f, -6.9f);
-        Assert.InRange(controller.transform.position.Z, -4.6f, -1.4f);
+        Assert.InRange(controller.transform.position.X, -4.6f, -1.4f);
+        Assert.InRange(controller.transform.position.Z, -10.1f, -6.9f);
     }
 }

@@ -75,6 +75,34 @@ public sealed class NavigationAgentTests : IDisposable
     }
 
     [Fact]
+    public void CrowdConvergingOnOnePointNearAnEdge_NeverOverlaps()
+    {
+        NavigationScene.Platform("ledge", 0, 0, 12, 3);
+        var agents = new List<NavigationAgent>();
+        for (var i = 0; i < 8; i++)
+        {
+            var agent = NavigationScene.Agent("a" + i, new Vector3(-5 + (i * 1.4f), 0, i % 2 == 0 ? -1f : 1f));
+            agent.SetDestination(new Vector3(0, 0, 1.5f));
+            agents.Add(agent);
+        }
+
+        for (var frame = 0; frame < 150; frame++)
+        {
+            scene.Step();
+            for (var i = 0; i < agents.Count; i++)
+            {
+                for (var j = i + 1; j < agents.Count; j++)
+                {
+                    var gap = Vector3.Distance(agents[i].transform.position, agents[j].transform.position);
+                    Assert.True(gap >= 0.98f, $"frame {frame}: {agents[i].name} at {agents[i].transform.position} and {agents[j].name} at {agents[j].transform.position} are {gap} apart");
+                }
+            }
+        }
+
+        Assert.All(agents, a => Assert.InRange(MathF.Abs(a.transform.position.Z), 0f, 1.5f));
+    }
+
+    [Fact]
     public void DisabledOrStoppedAgent_DoesNotMoveItsBodyAndDisablingDropsThePath()
     {
         NavigationScene.Platform("ground", 0, 0, 20, 20);
