@@ -1,0 +1,14 @@
+namespace Platform.Physics;
+
+/// <summary>Whether a query counts trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.queriesHitTriggers"/>.</summary>
+    UseGlobal,
+
+    /// <summary>Never report triggers.</summary>
+    Ignore,
+
+    /// <summary>Always report triggers.</summary>
+    Collide,
+}
