@@ -60,6 +60,10 @@ public sealed class Font : EngineObject
     /// <summary>The baseline-to-baseline distance at an em size.</summary>
     public float LineHeight(float size) => (metrics.ascender - metrics.descender + metrics.lineGap) * size / metrics.unitsPerEm;
 
+    /// <summary>The kerning between two characters at an em size (negative pulls them together).</summary>
+    public float Kerning(int left, int right, float size) =>
+        metrics.Kerning(metrics.GlyphOf(left), metrics.GlyphOf(right)) * size / metrics.unitsPerEm;
+
     /// <summary>The advance of a character after another (kerning included; −1 for none before), at an em size and style.</summary>
     public float Advance(int previous, int codepoint, float size, FontStyle style)
     {

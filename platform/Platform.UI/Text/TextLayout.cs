@@ -59,7 +59,13 @@ public sealed class TextLayout
             for (var c = span.start; c < span.start + span.length; c++)
             {
                 var ch = chars[c];
-                var advance = ch == '\n' ? 0f : font.Advance(previous, ch, span.size, span.style);
+                var advance = ch == '\n' ? 0f : font.Advance(-1, ch, span.size, span.style);
+                if (previous >= 0 && ch != '\n')
+                {
+                    // Kerning moves this character, so it belongs to the advance of the one before.
+                    items[itemCount - 1].advance += font.Kerning(previous, ch, span.size);
+                }
+
                 Push(new Entry { span = s, codepoint = ch, advance = advance, charIndex = c });
                 previous = ch == '\n' ? -1 : ch;
             }
