@@ -30,11 +30,14 @@ public sealed class EventSystemTests
         var ui = UIFixture.Start();
         var overlayObject = new SceneObject("Overlay", typeof(RectTransform));
         var overlay = overlayObject.AddComponent<Canvas>();
-        overlay.sortingOrder = 10;
+        overlay.sortingOrder = -5;
         UIFixture.Box("OverlayImage", overlay.transform, 100f, 100f, typeof(Image));
         UIFixture.Box("BaseImage", ui.Root, 100f, 100f, typeof(Image));
         var hits = new List<RaycastResult>();
+        ui.Events.RaycastAll(Centre, hits);
+        Assert.Equal("BaseImage", hits[0].sceneObject.name);
 
+        overlay.sortingOrder = 10;
         ui.Events.RaycastAll(Centre, hits);
 
         Assert.Equal("OverlayImage", hits[0].sceneObject.name);
