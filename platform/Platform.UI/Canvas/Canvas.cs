@@ -11,7 +11,9 @@ namespace Platform.UI;
 public sealed class Canvas : SceneBehaviour
 {
     private static readonly List<Canvas> active = [];
+    [SerializeField]
     private int order;
+    [SerializeField]
     private bool keep;
     private bool woken;
 

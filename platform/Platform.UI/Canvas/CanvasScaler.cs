@@ -9,9 +9,13 @@ namespace Platform.UI;
 /// </summary>
 public sealed class CanvasScaler : SceneBehaviour
 {
+    [SerializeField]
     private ScaleMode mode = ScaleMode.ScaleWithScreenSize;
+    [SerializeField]
     private Vector2 reference = new(1080f, 1920f);
+    [SerializeField]
     private float match = 0.5f;
+    [SerializeField]
     private float constant = 1f;
 
     /// <summary>How the factor is chosen.</summary>

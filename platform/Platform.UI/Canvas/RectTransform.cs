@@ -12,11 +12,22 @@ public class RectTransform : Transform
 {
     // While we write our own derived local position, the base transform's change hook must not read it back.
     private static int writing;
+    [SerializeField]
     private Vector2 anchorMinValue = new(0.5f, 0.5f);
+    [SerializeField]
     private Vector2 anchorMaxValue = new(0.5f, 0.5f);
+    [SerializeField]
     private Vector2 anchoredPositionValue;
+    [SerializeField]
     private Vector2 sizeDeltaValue = new(100f, 100f);
+    [SerializeField]
     private Vector2 pivotValue = new(0.5f, 0.5f);
+
+    // What the derived state was computed from. Content and copies write the fields above directly, so every
+    // read checks these and recomputes when they differ.
+    private Inputs computedFrom;
+    private int parentVersionSeen = -1;
+    private int version;
     private Vector2 size = new(100f, 100f);
     private Vector2 derivedLocal;
     private Transform? lastParent;
@@ -119,7 +130,14 @@ public class RectTransform : Transform
     }
 
     /// <summary>The rectangle in its own local space (the pivot at the origin).</summary>
-    public Rect rect => new(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+    public Rect rect
+    {
+        get
+        {
+            EnsureCurrent();
+            return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+        }
+    }
 
     /// <summary>Raised after the rectangle's size changed (layout and graphics listen).</summary>
     internal event Action? dimensionsChanged;
@@ -170,6 +188,7 @@ public class RectTransform : Transform
             throw new ArgumentException($"RectTransform '{name}': GetWorldCorners needs an array of four corners.", nameof(corners));
         }
 
+        EnsureCurrent();
         var r = rect;
         var m = localToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.x, r.y, 0f), m);
@@ -189,15 +208,29 @@ public class RectTransform : Transform
     /// <summary>A screen point (pixels, origin bottom left) in this rectangle's local space.</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint)
     {
+        EnsureCurrent();
         var local = InverseTransformPoint(new Vector3(screenPoint, 0f));
         return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>Brings the derived position and size up to date when an input or the parent's rectangle changed.</summary>
+    internal void EnsureCurrent()
+    {
+        var p = parent as RectTransform;
+        p?.EnsureCurrent();
+        if (!ReferenceEquals(parent, lastParent) || (p is not null && p.version != parentVersionSeen) || !computedFrom.Matches(this))
+        {
+            Recalculate();
+        }
     }
 
     /// <summary>Recomputes the derived local position and size from the parent's rectangle.</summary>
     internal void Recalculate()
     {
         lastParent = parent;
+        computedFrom = new Inputs(this);
         var parentRect = ParentRect();
+        parentVersionSeen = parent is RectTransform pr ? pr.version : -1;
         var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
         var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
         var newSize = anchorHigh - anchorLow + sizeDeltaValue;
@@ -223,6 +256,7 @@ public class RectTransform : Transform
         if (sizeChanged || lastPivot != pivotValue)
         {
             lastPivot = pivotValue;
+            version++;
             UIChanges.MarkLayout();
             dimensionsChanged?.Invoke();
             var count = childCount;
@@ -258,8 +292,33 @@ public class RectTransform : Transform
         {
             anchoredPositionValue += new Vector2(current.X - derivedLocal.X, current.Y - derivedLocal.Y);
             derivedLocal = new Vector2(current.X, current.Y);
+            computedFrom = new Inputs(this);
         }
     }
 
     private Rect ParentRect() => parent is RectTransform p ? p.rect : new Rect(0f, 0f, 0f, 0f);
+
+    private readonly struct Inputs
+    {
+        private readonly Vector2 anchorMin;
+        private readonly Vector2 anchorMax;
+        private readonly Vector2 anchoredPosition;
+        private readonly Vector2 sizeDelta;
+        private readonly Vector2 pivot;
+        private readonly bool set;
+
+        public Inputs(RectTransform t)
+        {
+            anchorMin = t.anchorMinValue;
+            anchorMax = t.anchorMaxValue;
+            anchoredPosition = t.anchoredPositionValue;
+            sizeDelta = t.sizeDeltaValue;
+            pivot = t.pivotValue;
+            set = true;
+        }
+
+        public bool Matches(RectTransform t) =>
+            set && anchorMin == t.anchorMinValue && anchorMax == t.anchorMaxValue && anchoredPosition == t.anchoredPositionValue
+            && sizeDelta == t.sizeDeltaValue && pivot == t.pivotValue;
+    }
 }

@@ -14,20 +14,55 @@ public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDra
     private Vector2 input;
     private bool touched;
 
+    [SerializeField]
+    private RectTransform? backgroundValue;
+
     /// <summary>The base, shown only while touched.</summary>
-    public RectTransform? background { get; set; }
+    public RectTransform? background
+    {
+        get => backgroundValue;
+        set => backgroundValue = value;
+    }
+
+    [SerializeField]
+    private RectTransform? handleValue;
 
     /// <summary>The handle, a child of the base.</summary>
-    public RectTransform? handle { get; set; }
+    public RectTransform? handle
+    {
+        get => handleValue;
+        set => handleValue = value;
+    }
+
+    [SerializeField]
+    private float handleRangeValue = 1f;
 
     /// <summary>How far the handle travels, as a fraction of the base's radius.</summary>
-    public float handleRange { get; set; } = 1f;
+    public float handleRange
+    {
+        get => handleRangeValue;
+        set => handleRangeValue = value;
+    }
+
+    [SerializeField]
+    private float deadZoneValue;
 
     /// <summary>Pushes shorter than this (a fraction of the radius) count as none.</summary>
-    public float deadZone { get; set; }
+    public float deadZone
+    {
+        get => deadZoneValue;
+        set => deadZoneValue = value;
+    }
+
+    [SerializeField]
+    private bool keyboardInputValue = true;
 
     /// <summary>Whether the keyboard and the left stick drive the joystick when the pointer does not.</summary>
-    public bool keyboardInput { get; set; } = true;
+    public bool keyboardInput
+    {
+        get => keyboardInputValue;
+        set => keyboardInputValue = value;
+    }
 
     /// <summary>The direction, length at most 1.</summary>
     public Vector2 Direction => input;

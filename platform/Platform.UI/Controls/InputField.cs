@@ -9,11 +9,14 @@ namespace Platform.UI;
 public class InputField : Selectable, IPointerClickHandler
 {
     private const float BlinkPeriod = 1.06f;
+    [SerializeField]
     private string textValue = string.Empty;
     private string original = string.Empty;
     private int caret;
     private float blink;
+    [SerializeField]
     private TextGraphic? label;
+    [SerializeField]
     private Graphic? placeholderGraphic;
 
     /// <summary>Raised with the text after every change.</summary>
@@ -47,8 +50,15 @@ public class InputField : Selectable, IPointerClickHandler
         }
     }
 
+    [SerializeField]
+    private int characterLimitValue;
+
     /// <summary>The most characters the field takes; 0 for no limit.</summary>
-    public int characterLimit { get; set; }
+    public int characterLimit
+    {
+        get => characterLimitValue;
+        set => characterLimitValue = value;
+    }
 
     /// <summary>The text; setting it moves the caret to the end when needed and raises <see cref="onValueChanged"/>.</summary>
     public string text

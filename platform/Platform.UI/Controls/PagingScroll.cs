@@ -11,6 +11,7 @@ namespace Platform.UI;
 /// </summary>
 public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    [SerializeField]
     private RectTransform? contentValue;
     private bool moving;
     private float moveFrom;
@@ -29,17 +30,38 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
         set => contentValue = value;
     }
 
+    [SerializeField]
+    private int startingPageValue;
+
     /// <summary>The page shown when the control is enabled.</summary>
-    public int startingPage { get; set; }
+    public int startingPage
+    {
+        get => startingPageValue;
+        set => startingPageValue = value;
+    }
 
     /// <summary>The page shown or being moved to.</summary>
     public int CurrentPage { get; private set; }
 
+    [SerializeField]
+    private float transitionDurationValue = 0.25f;
+
     /// <summary>Seconds (real time) a page change takes.</summary>
-    public float transitionDuration { get; set; } = 0.25f;
+    public float transitionDuration
+    {
+        get => transitionDurationValue;
+        set => transitionDurationValue = value;
+    }
+
+    [SerializeField]
+    private float swipeThresholdValue = 0.15f;
 
     /// <summary>The fraction of the viewport width a swipe must travel to turn the page.</summary>
-    public float swipeThreshold { get; set; } = 0.15f;
+    public float swipeThreshold
+    {
+        get => swipeThresholdValue;
+        set => swipeThresholdValue = value;
+    }
 
     /// <summary>Whether a page change is being animated.</summary>
     public bool isMoving => moving;

@@ -7,18 +7,34 @@ namespace Platform.UI;
 /// </summary>
 public class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler
 {
+    [SerializeField]
     private bool interactableValue = true;
+    [SerializeField]
     private Graphic? target;
     private Color fadeFrom = Color.white;
     private Color fadeTo = Color.white;
     private float fadeTime;
     private float fadeLength;
 
+    [SerializeField]
+    private SelectableTransition transitionValue = SelectableTransition.ColorTint;
+
     /// <summary>How the state is shown.</summary>
-    public SelectableTransition transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition transition
+    {
+        get => transitionValue;
+        set => transitionValue = value;
+    }
+
+    [SerializeField]
+    private ColorBlock colorsValue = ColorBlock.defaultColorBlock;
 
     /// <summary>The tints.</summary>
-    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
+    public ColorBlock colors
+    {
+        get => colorsValue;
+        set => colorsValue = value;
+    }
 
     /// <summary>The graphic that is tinted; the graphic on this object unless set.</summary>
     public Graphic? targetGraphic

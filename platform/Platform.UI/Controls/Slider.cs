@@ -9,12 +9,19 @@ namespace Platform.UI;
 /// </summary>
 public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
 {
+    [SerializeField]
     private float min;
+    [SerializeField]
     private float max = 1f;
+    [SerializeField]
     private float current;
+    [SerializeField]
     private bool whole;
+    [SerializeField]
     private SliderDirection directionValue;
+    [SerializeField]
     private RectTransform? fill;
+    [SerializeField]
     private RectTransform? handle;
 
     /// <summary>Raised with the new value when it changes.</summary>

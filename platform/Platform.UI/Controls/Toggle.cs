@@ -3,7 +3,9 @@ namespace Platform.UI;
 /// <summary>A control switched on and off by clicks; its mark graphic shows while on.</summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
+    [SerializeField]
     private bool on = true;
+    [SerializeField]
     private Graphic? mark;
 
     /// <summary>Raised with the new state when it changes.</summary>

@@ -22,8 +22,15 @@ public sealed class EventSystem : SceneBehaviour
     /// <summary>The event system in charge, or none.</summary>
     public static EventSystem? current => currentSystem;
 
+    [SerializeField]
+    private float dragThresholdValue = 10f;
+
     /// <summary>How far (in pixels) a press must move to become a drag.</summary>
-    public float dragThreshold { get; set; } = 10f;
+    public float dragThreshold
+    {
+        get => dragThresholdValue;
+        set => dragThresholdValue = value;
+    }
 
     /// <summary>The pointer as last routed.</summary>
     public PointerEventData pointerData => pointer;

@@ -16,10 +16,13 @@ public abstract class Graphic : SceneBehaviour
     /// <summary>The material value of the stencil test (a <see cref="StencilCompare"/> number).</summary>
     public const string StencilCompProperty = "_StencilComp";
 
+    [SerializeField]
     private Color colorValue = Color.white;
     private Color tintValue = Color.white;
     private float fadeAlpha = 1f;
+    [SerializeField]
     private Material? materialValue;
+    [SerializeField]
     private bool raycast = true;
 
     /// <summary>The colour, alpha included.</summary>
@@ -96,8 +99,15 @@ public abstract class Graphic : SceneBehaviour
         set => raycast = value;
     }
 
+    [SerializeField]
+    private bool maskableValue = true;
+
     /// <summary>Whether masks around the graphic clip it.</summary>
-    public bool maskable { get; set; } = true;
+    public bool maskable
+    {
+        get => maskableValue;
+        set => maskableValue = value;
+    }
 
     /// <summary>The rectangle transform of the graphic's object.</summary>
     public RectTransform rectTransform => transform as RectTransform

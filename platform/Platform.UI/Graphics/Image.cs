@@ -9,14 +9,23 @@ namespace Platform.UI;
 /// </summary>
 public class Image : Graphic, ILayoutElement
 {
+    [SerializeField]
     private Sprite? spriteValue;
+    [SerializeField]
     private ImageType typeValue;
+    [SerializeField]
     private bool preserve;
+    [SerializeField]
     private bool center = true;
+    [SerializeField]
     private FillMethod method = FillMethod.Radial360;
+    [SerializeField]
     private float amount = 1f;
+    [SerializeField]
     private bool clockwise = true;
+    [SerializeField]
     private int origin;
+    [SerializeField]
     private float multiplier = 1f;
 
     // Scratch corners of the radial fill; one image is built at a time.

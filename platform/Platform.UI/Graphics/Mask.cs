@@ -7,6 +7,7 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Mask : SceneBehaviour
 {
+    [SerializeField]
     private bool show = true;
 
     /// <summary>Whether the mask's own graphic is drawn as well as used as the mask shape.</summary>

@@ -3,7 +3,9 @@ namespace Platform.UI;
 /// <summary>Draws any texture, a camera's render texture included, over its rectangle, showing a UV rectangle of it.</summary>
 public sealed class RawImage : Graphic
 {
+    [SerializeField]
     private Texture? textureValue;
+    [SerializeField]
     private Rect uv = new(0f, 0f, 1f, 1f);
 
     /// <summary>The texture; none draws the plain colour.</summary>

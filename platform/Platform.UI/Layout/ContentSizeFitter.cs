@@ -3,7 +3,9 @@ namespace Platform.UI;
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its layout elements (a text, a layout group), per axis.</summary>
 public sealed class ContentSizeFitter : SceneBehaviour, ILayoutSelfController
 {
+    [SerializeField]
     private FitMode horizontal;
+    [SerializeField]
     private FitMode vertical;
 
     /// <summary>What the width follows.</summary>

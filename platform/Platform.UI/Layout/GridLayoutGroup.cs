@@ -8,10 +8,15 @@ namespace Platform.UI;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private Vector2 cell = new(100f, 100f);
+    [SerializeField]
     private Vector2 gap;
+    [SerializeField]
     private GridConstraint constraintValue;
+    [SerializeField]
     private int count = 2;
+    [SerializeField]
     private Axis axis = Axis.Horizontal;
 
     /// <summary>The size of every cell.</summary>

@@ -7,10 +7,15 @@ namespace Platform.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private float spacingValue;
+    [SerializeField]
     private bool expandWidth = true;
+    [SerializeField]
     private bool expandHeight = true;
+    [SerializeField]
     private bool controlWidth = true;
+    [SerializeField]
     private bool controlHeight = true;
 
     /// <summary>Space between neighbouring children.</summary>

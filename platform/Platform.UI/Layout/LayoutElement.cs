@@ -6,13 +6,21 @@ namespace Platform.UI;
 /// </summary>
 public sealed class LayoutElement : SceneBehaviour, ILayoutElement
 {
+    [SerializeField]
     private bool ignore;
+    [SerializeField]
     private float minW = -1f;
+    [SerializeField]
     private float minH = -1f;
+    [SerializeField]
     private float prefW = -1f;
+    [SerializeField]
     private float prefH = -1f;
+    [SerializeField]
     private float flexW = -1f;
+    [SerializeField]
     private float flexH = -1f;
+    [SerializeField]
     private int priority = 1;
 
     /// <summary>Whether the parent's layout group skips this object.</summary>

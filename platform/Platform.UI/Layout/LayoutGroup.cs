@@ -11,7 +11,9 @@ public abstract class LayoutGroup : SceneBehaviour, ILayoutElement, ILayoutContr
     private readonly float[] totalMin = new float[2];
     private readonly float[] totalPreferred = new float[2];
     private readonly float[] totalFlexible = new float[2];
+    [SerializeField]
     private RectOffset paddingValue = new();
+    [SerializeField]
     private TextAnchor alignment = TextAnchor.UpperLeft;
 
     /// <summary>Space kept free inside the edges. Changing its numbers in place needs <see cref="SetDirty"/>.</summary>

@@ -13,14 +13,23 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private readonly RichTextParser parser = new();
     private readonly TextLayout layout = new();
     private readonly TextLayout unwrapped = new();
+    [SerializeField]
     private string textValue = string.Empty;
+    [SerializeField]
     private Font? fontValue;
+    [SerializeField]
     private float size = 36f;
+    [SerializeField]
     private TextAnchor anchor = TextAnchor.UpperLeft;
+    [SerializeField]
     private bool wrap = true;
+    [SerializeField]
     private bool autoHeight = true;
+    [SerializeField]
     private float spacing = 1f;
+    [SerializeField]
     private bool rich;
+    [SerializeField]
     private SpriteSheet? sheet;
     private int caret = -1;
     private bool parsed;
