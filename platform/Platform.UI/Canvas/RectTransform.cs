@@ -12,6 +12,9 @@ public class RectTransform : Transform
 {
     // While we write our own derived local position, the base transform's change hook must not read it back.
     private static int writing;
+
+    // Set while a pass that has just brought a whole subtree up to date runs; reads then skip the check.
+    internal static int trusted;
     [SerializeField]
     private Vector2 anchorMinValue = new(0.5f, 0.5f);
     [SerializeField]
@@ -216,8 +219,30 @@ public class RectTransform : Transform
     /// <summary>Brings the derived position and size up to date when an input or the parent's rectangle changed.</summary>
     internal void EnsureCurrent()
     {
+        if (trusted > 0)
+        {
+            return;
+        }
+
+        (parent as RectTransform)?.EnsureCurrent();
+        EnsureCurrentBelowCurrentParent();
+    }
+
+    /// <summary>Brings a whole subtree up to date, parents first.</summary>
+    internal void EnsureSubtreeCurrent()
+    {
+        EnsureCurrentBelowCurrentParent();
+        var count = childCount;
+        for (var i = 0; i < count; i++)
+        {
+            (GetChild(i) as RectTransform)?.EnsureSubtreeCurrent();
+        }
+    }
+
+    /// <summary>Like <see cref="EnsureCurrent"/> for a walk from the root down, where the parent is known to be current.</summary>
+    internal void EnsureCurrentBelowCurrentParent()
+    {
         var p = parent as RectTransform;
-        p?.EnsureCurrent();
         if (!ReferenceEquals(parent, lastParent) || (p is not null && p.version != parentVersionSeen) || !computedFrom.Matches(this))
         {
             Recalculate();
