@@ -109,7 +109,12 @@ public sealed class Canvas : SceneBehaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        _ = rectTransform;
+        if (transform is not RectTransform)
+        {
+            Log.Error($"[UI] Canvas on '{name}' has no RectTransform and draws nothing; create its object with typeof(RectTransform).");
+            return;
+        }
+
         UISystem.Ensure();
         if (isRootCanvas && !active.Contains(this))
         {

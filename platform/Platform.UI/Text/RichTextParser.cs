@@ -97,14 +97,20 @@ public sealed class RichTextParser
         if (body.StartsWith("size="))
         {
             var value = Unquote(body[5..]);
-            if (value.EndsWith("px"))
+            var percent = value.EndsWith("%");
+            if (percent)
+            {
+                value = value[..^1];
+            }
+            else if (value.EndsWith("px"))
             {
                 value = value[..^2];
             }
 
             if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) && size > 0f && float.IsFinite(size))
             {
-                sizes.Add(size);
+                // A percentage is of the base size, as in "<size=150%>".
+                sizes.Add(percent ? sizes[0] * size / 100f : size);
                 return true;
             }
 

@@ -43,6 +43,12 @@ public sealed class RichTextParserTests
             Describe(parser));
     }
 
+    [Fact]
+    public void PercentSize_IsOfTheBaseSize()
+    {
+        Assert.Equal(54f, Parse("<size=150%>x</size>").Spans[0].size);
+    }
+
     [Theory]
     [InlineData("<sprite name=\"gem\"> 12", "#1", " 12")]
     [InlineData("<sprite name=coin>x", "#0", "x")]
