@@ -16,6 +16,14 @@ public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDra
 
     [SerializeField]
     private RectTransform? backgroundValue;
+    [SerializeField]
+    private RectTransform? handleValue;
+    [SerializeField]
+    private float handleRangeValue = 1f;
+    [SerializeField]
+    private float deadZoneValue;
+    [SerializeField]
+    private bool keyboardInputValue = true;
 
     /// <summary>The base, shown only while touched.</summary>
     public RectTransform? background
@@ -24,18 +32,12 @@ public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDra
         set => backgroundValue = value;
     }
 
-    [SerializeField]
-    private RectTransform? handleValue;
-
     /// <summary>The handle, a child of the base.</summary>
     public RectTransform? handle
     {
         get => handleValue;
         set => handleValue = value;
     }
-
-    [SerializeField]
-    private float handleRangeValue = 1f;
 
     /// <summary>How far the handle travels, as a fraction of the base's radius.</summary>
     public float handleRange
@@ -44,18 +46,12 @@ public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDra
         set => handleRangeValue = value;
     }
 
-    [SerializeField]
-    private float deadZoneValue;
-
     /// <summary>Pushes shorter than this (a fraction of the radius) count as none.</summary>
     public float deadZone
     {
         get => deadZoneValue;
         set => deadZoneValue = value;
     }
-
-    [SerializeField]
-    private bool keyboardInputValue = true;
 
     /// <summary>Whether the keyboard and the left stick drive the joystick when the pointer does not.</summary>
     public bool keyboardInput

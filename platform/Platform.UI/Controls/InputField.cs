@@ -18,6 +18,8 @@ public class InputField : Selectable, IPointerClickHandler
     private TextGraphic? label;
     [SerializeField]
     private Graphic? placeholderGraphic;
+    [SerializeField]
+    private int characterLimitValue;
 
     /// <summary>Raised with the text after every change.</summary>
     public UIEvent<string> onValueChanged { get; } = new();
@@ -49,9 +51,6 @@ public class InputField : Selectable, IPointerClickHandler
             Refresh();
         }
     }
-
-    [SerializeField]
-    private int characterLimitValue;
 
     /// <summary>The most characters the field takes; 0 for no limit.</summary>
     public int characterLimit

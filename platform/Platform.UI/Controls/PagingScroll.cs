@@ -19,6 +19,12 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     private float moveTime;
     private float dragStartX;
     private bool dragging;
+    [SerializeField]
+    private int startingPageValue;
+    [SerializeField]
+    private float transitionDurationValue = 0.25f;
+    [SerializeField]
+    private float swipeThresholdValue = 0.15f;
 
     /// <summary>Raised with the new page whenever the current page changes.</summary>
     public UIEvent<int> onPageChanged { get; } = new();
@@ -30,9 +36,6 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
         set => contentValue = value;
     }
 
-    [SerializeField]
-    private int startingPageValue;
-
     /// <summary>The page shown when the control is enabled.</summary>
     public int startingPage
     {
@@ -43,18 +46,12 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     /// <summary>The page shown or being moved to.</summary>
     public int CurrentPage { get; private set; }
 
-    [SerializeField]
-    private float transitionDurationValue = 0.25f;
-
     /// <summary>Seconds (real time) a page change takes.</summary>
     public float transitionDuration
     {
         get => transitionDurationValue;
         set => transitionDurationValue = value;
     }
-
-    [SerializeField]
-    private float swipeThresholdValue = 0.15f;
 
     /// <summary>The fraction of the viewport width a swipe must travel to turn the page.</summary>
     public float swipeThreshold

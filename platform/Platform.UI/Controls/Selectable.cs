@@ -18,6 +18,8 @@ public class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler
 
     [SerializeField]
     private SelectableTransition transitionValue = SelectableTransition.ColorTint;
+    [SerializeField]
+    private ColorBlock colorsValue = ColorBlock.defaultColorBlock;
 
     /// <summary>How the state is shown.</summary>
     public SelectableTransition transition
@@ -25,9 +27,6 @@ public class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler
         get => transitionValue;
         set => transitionValue = value;
     }
-
-    [SerializeField]
-    private ColorBlock colorsValue = ColorBlock.defaultColorBlock;
 
     /// <summary>The tints.</summary>
     public ColorBlock colors

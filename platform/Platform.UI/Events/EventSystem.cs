@@ -16,14 +16,13 @@ public sealed class EventSystem : SceneBehaviour
     private readonly List<RaycastResult> hits = [];
     private readonly PointerEventData pointer = new();
     private SceneObject? selected;
+    [SerializeField]
+    private float dragThresholdValue = 10f;
 
     static EventSystem() => Engine.AddResetHandler(static () => currentSystem = null);
 
     /// <summary>The event system in charge, or none.</summary>
     public static EventSystem? current => currentSystem;
-
-    [SerializeField]
-    private float dragThresholdValue = 10f;
 
     /// <summary>How far (in pixels) a press must move to become a drag.</summary>
     public float dragThreshold

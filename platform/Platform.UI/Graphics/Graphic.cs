@@ -18,12 +18,14 @@ public abstract class Graphic : SceneBehaviour
 
     [SerializeField]
     private Color colorValue = Color.white;
-    private Color tintValue = Color.white;
-    private float fadeAlpha = 1f;
     [SerializeField]
     private Material? materialValue;
     [SerializeField]
     private bool raycast = true;
+    [SerializeField]
+    private bool maskableValue = true;
+    private Color tintValue = Color.white;
+    private float fadeAlpha = 1f;
 
     /// <summary>The colour, alpha included.</summary>
     public Color color
@@ -98,9 +100,6 @@ public abstract class Graphic : SceneBehaviour
         get => raycast;
         set => raycast = value;
     }
-
-    [SerializeField]
-    private bool maskableValue = true;
 
     /// <summary>Whether masks around the graphic clip it.</summary>
     public bool maskable
