@@ -152,4 +152,27 @@ public sealed class EventSystemTests
         Assert.Equal(1, second);
         Assert.Contains(ui.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
+
+    [Fact]
+    public void RoutingAStillPointer_AllocatesNothing()
+    {
+        var ui = UIFixture.Start();
+        for (var i = 0; i < 30; i++)
+        {
+            UIFixture.Box("Button", ui.Root, 100f + i, 100f, typeof(Image), typeof(Button));
+        }
+
+        ui.Pointer(Centre, true);
+        ui.Frame();
+        ui.Events.Process();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            ui.Events.Process();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ui.Events.pointerData.pressed);
+    }
 }
