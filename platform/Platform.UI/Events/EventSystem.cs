@@ -44,6 +44,21 @@ public sealed class EventSystem : SceneBehaviour
         return hits.Count > 0;
     }
 
+    /// <summary>Whether the pointer is over a raycast-target graphic whose object is on a layer (the "UI" layer is 5).</summary>
+    public bool IsPointerOverLayer(int layer)
+    {
+        RaycastAll(Input.pointerPosition, hits);
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].layer == layer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Fills <paramref name="results"/> with every graphic under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {

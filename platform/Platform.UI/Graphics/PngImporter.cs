@@ -3,8 +3,10 @@ using System.Buffers.Binary;
 namespace Platform.UI;
 
 /// <summary>
-/// Imports ".png" content files as <see cref="Texture2D"/>: only the size is read here (from the IHDR chunk); the
-/// backend decodes the pixels itself, so headless runs never decode images.
+/// Imports ".png" content files as a <see cref="Sprite"/> over the whole image (its <see cref="Sprite.texture"/> is
+/// the <see cref="Texture2D"/>), since images in content are mostly sprites of images and buttons. Only the size is
+/// read here (from the IHDR chunk); the backend decodes the pixels itself, so headless runs never decode images.
+/// Sprites with a nine-slice border, or several per image, come from <see cref="SpriteSheet"/> documents.
 /// </summary>
 public sealed class PngImporter : IAssetImporter
 {
@@ -34,6 +36,6 @@ public sealed class PngImporter : IAssetImporter
             throw new ContentException(assetPath, "$", $"the PNG image has a bad size {width} × {height}");
         }
 
-        return new Texture2D(assetPath, width, height);
+        return Sprite.Create(new Texture2D(assetPath, width, height), Path.GetFileNameWithoutExtension(assetPath));
     }
 }

@@ -60,7 +60,7 @@ public sealed class SpriteSheet : ConfigAsset
             return result;
         }
 
-        var tex = Assets.Load<Texture2D>(texture);
+        var tex = Assets.Load<Sprite>(texture)?.texture;
         if (tex is null)
         {
             Log.Error($"[UI] Sprite sheet '{name}': its texture '{texture}' could not be loaded; the sheet is empty.");

@@ -127,6 +127,39 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void PointerOverLayer_CountsOnlyHitsOnThatLayer()
+    {
+        var ui = UIFixture.Start();
+        UIFixture.Box("Backdrop", ui.Root, 1080f, 1920f, typeof(Image));
+        var button = UIFixture.Box("Button", ui.Root, 100f, 100f, typeof(Image));
+        button.sceneObject.layer = Layers.NameToLayer("UI");
+        ui.Input.SetPointer(new Vector2(100f, 100f), false);
+        ui.Frame();
+        Assert.True(ui.Events.IsPointerOverGameObject());
+        Assert.False(ui.Events.IsPointerOverLayer(5));
+
+        ui.Input.SetPointer(Centre, false);
+        ui.Frame();
+
+        Assert.True(ui.Events.IsPointerOverLayer(5));
+    }
+
+    [Fact]
+    public void Hover_HighlightsAndLeavingRestores()
+    {
+        var ui = UIFixture.Start();
+        var button = UIFixture.Box("Button", ui.Root, 100f, 100f, typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        ui.Input.SetPointer(new Vector2(10f, 10f), false);
+        ui.Frame();
+
+        ui.Pointer(Centre, false);
+        Assert.Equal(SelectionState.Highlighted, button.currentState);
+
+        ui.Pointer(new Vector2(10f, 10f), false);
+        Assert.Equal(SelectionState.Normal, button.currentState);
+    }
+
+    [Fact]
     public void PointerOverUi_FalseOnEmptyScreen()
     {
         var ui = UIFixture.Start();

@@ -36,6 +36,20 @@ public sealed class SpriteSheetTests : IDisposable
     }
 
     [Fact]
+    public void PngInContent_IsAWholeImageSprite()
+    {
+        UIFixture.Start();
+        WritePng("sprites/panel.png", 40, 20);
+        Assets.contentRoot = root;
+
+        var sprite = Assets.LoadChecked<Sprite>("sprites/panel.png");
+
+        Assert.Equal(new Rect(0f, 0f, 40f, 20f), sprite.rect);
+        Assert.Equal("panel", sprite.name);
+        Assert.Equal(2f, sprite.aspect);
+    }
+
+    [Fact]
     public void CurrencyLabel_ShowsSheetSpriteBeforeTheAmount()
     {
         var ui = UIFixture.Start();
@@ -62,7 +76,7 @@ public sealed class SpriteSheetTests : IDisposable
         Assets.contentRoot = root;
         UIAssets.Install();
 
-        Assert.Null(Assets.Load<Texture2D>("sprites/bad.png"));
+        Assert.Null(Assets.Load<Sprite>("sprites/bad.png"));
         Assert.Contains(ui.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("sprites/bad.png"));
     }
 

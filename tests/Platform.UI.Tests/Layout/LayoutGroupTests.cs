@@ -59,6 +59,32 @@ public sealed class LayoutGroupTests
     }
 
     [Fact]
+    public void HorizontalGroup_PaddingSpacingAndForceExpand_FillTheRow()
+    {
+        var (ui, panel, children) = Build<HorizontalLayoutGroup>(3, e => e.preferredWidth = 50f);
+        var group = panel.GetComponent<HorizontalLayoutGroup>()!;
+        group.padding = new RectOffset(10, 20, 30, 40);
+        group.spacing = 5f;
+        group.childForceExpandHeight = false;
+        children[1].GetComponent<LayoutElement>()!.preferredHeight = 200f;
+
+        ui.Frame();
+
+        // 400 − 30 padding − 10 spacing leaves 360: three children of 120, each at least its preferred 50.
+        for (var i = 0; i < 3; i++)
+        {
+            var r = UIFixture.ScreenRect(children[i]);
+            Assert.Equal(Left + 10f + (125f * i), r.x, 2);
+            Assert.Equal(120f, r.width, 2);
+        }
+
+        // Heights are controlled but not expanded: each child is as tall as it asks, from the top padding.
+        Assert.Equal(200f, children[1].rect.height, 2);
+        Assert.Equal(Top - 30f - 200f, UIFixture.ScreenRect(children[1]).y, 2);
+        Assert.Equal(0f, children[0].rect.height, 2);
+    }
+
+    [Fact]
     public void HorizontalGroup_TooNarrow_LerpsFromMinimumToPreferred()
     {
         var (ui, panel, children) = Build<HorizontalLayoutGroup>(3, e =>
