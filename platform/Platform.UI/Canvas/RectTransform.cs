@@ -203,7 +203,15 @@ public class RectTransform : Transform
     /// <summary>Whether a screen point (pixels, origin bottom left) falls inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
-        var local = ScreenToLocal(screenPoint);
+        EnsureCurrent();
+        if (!Matrix4x4.Invert(localToWorldMatrix, out var inverse))
+        {
+            // Scaled to nothing (a widget growing in from scale 0): it covers no point.
+            return false;
+        }
+
+        var p = Vector3.Transform(new Vector3(screenPoint, 0f), inverse);
+        var local = new Vector2(p.X, p.Y);
         var r = rect;
         return local.X >= r.x && local.X <= r.xMax && local.Y >= r.y && local.Y <= r.yMax;
     }

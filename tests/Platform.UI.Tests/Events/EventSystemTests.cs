@@ -63,6 +63,19 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void ScaledToNothing_IsNotHit()
+    {
+        var ui = UIFixture.Start();
+        var popup = UIFixture.Box("Popup", ui.Root, 1080f, 1920f, typeof(Image));
+        popup.localScale = Vector3.Zero;
+        var hits = new List<RaycastResult>();
+
+        ui.Events.RaycastAll(new Vector2(5f, 5f), hits);
+
+        Assert.Empty(hits);
+    }
+
+    [Fact]
     public void Click_GoesToTopmostControlOnly()
     {
         var ui = UIFixture.Start();
