@@ -6,13 +6,25 @@ namespace Platform.UI;
 /// </summary>
 internal sealed class CanvasContent
 {
+    /// <summary>The graphics in drawing order.</summary>
     public Graphic[] graphics = new Graphic[64];
+
+    /// <summary>Per graphic, the innermost mask around it (an index into <see cref="masks"/>), or −1.</summary>
     public int[] graphicMask = new int[64];
+
+    /// <summary>Number of graphics.</summary>
     public int graphicCount;
+
+    /// <summary>The masks' rectangles.</summary>
     public RectTransform[] masks = new RectTransform[8];
+
+    /// <summary>Per mask, the mask around it, or −1.</summary>
     public int[] maskParent = new int[8];
+
+    /// <summary>Number of masks.</summary>
     public int maskCount;
 
+    /// <summary>Forgets the last build.</summary>
     public void Clear()
     {
         // Drop references so destroyed graphics are not kept alive by a canvas that shrank.
@@ -22,6 +34,7 @@ internal sealed class CanvasContent
         maskCount = 0;
     }
 
+    /// <summary>Records a graphic drawn inside a mask chain.</summary>
     public void AddGraphic(Graphic graphic, int mask)
     {
         if (graphicCount == graphics.Length)
@@ -35,6 +48,7 @@ internal sealed class CanvasContent
         graphicCount++;
     }
 
+    /// <summary>Records a mask inside another; returns its index.</summary>
     public int AddMask(RectTransform rect, int parent)
     {
         if (maskCount == masks.Length)
