@@ -272,7 +272,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
 
         if (caret >= 0)
         {
-            var pen = layout.CaretPosition(caret, out _);
+            var pen = layout.CaretPosition(caret);
             var bottom = origin.Y + pen.Y - f.Descent(size);
             var caretHeight = f.Ascent(size) + f.Descent(size);
             context.AddRect(null, new Rect(origin.X + pen.X, bottom, MathF.Max(2f, size * 0.06f), caretHeight), new Rect(0f, 0f, 1f, 1f), baseColor);

@@ -207,10 +207,12 @@ public sealed class TextLayout
         items[itemCount++] = item;
     }
 
-    /// <summary>The top-left-relative pen position before an item (or after the last one), for carets.</summary>
-    public Vector2 CaretPosition(int charIndex, out float height)
+    /// <summary>
+    /// Where a caret before character <paramref name="charIndex"/> of the plain text stands: x from the box's left,
+    /// and the baseline of its line (both relative to the box's top left).
+    /// </summary>
+    public Vector2 CaretPosition(int charIndex)
     {
-        height = 0f;
         if (lineCount == 0)
         {
             return Vector2.Zero;
@@ -221,28 +223,16 @@ public sealed class TextLayout
             ref var line = ref lines[l];
             for (var k = line.first; k < line.first + line.count; k++)
             {
-                if (items[k].charIndex >= charIndex && items[k].codepoint != '\n')
+                if (items[k].charIndex >= charIndex)
                 {
-                    height = line.height;
-                    return new Vector2(line.offsetX + items[k].x, line.baseline);
-                }
-
-                if (items[k].codepoint == '\n' && items[k].charIndex >= charIndex)
-                {
-                    height = line.height;
                     return new Vector2(line.offsetX + items[k].x, line.baseline);
                 }
             }
         }
 
+        // Past the last character: the end of the last line (which is empty after a final line break).
         ref var last = ref lines[lineCount - 1];
-        height = last.height;
         var end = last.count > 0 ? items[last.first + last.count - 1].x + items[last.first + last.count - 1].advance : 0f;
-        if (last.count > 0 && items[last.first + last.count - 1].codepoint == '\n')
-        {
-            end = 0f;
-        }
-
         return new Vector2(last.offsetX + end, last.baseline);
     }
 

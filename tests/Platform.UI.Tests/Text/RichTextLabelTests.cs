@@ -150,6 +150,23 @@ public sealed class RichTextLabelTests
         Assert.Equal(Font.LineHeight(20.48f), label.rectTransform.rect.height, 3);
     }
 
+    [Theory]
+    [InlineData(0, 0f, 0)]
+    [InlineData(1, 12.70f, 0)]
+    [InlineData(2, 26.71f, 0)]
+    [InlineData(3, 0f, 1)]
+    [InlineData(4, 14.01f, 1)]
+    public void CaretPosition_FollowsCharactersAndLines(int index, float x, int line)
+    {
+        // Before the V the caret stands where the kerned V is drawn, 12.70 rather than A's full 14.01.
+        var (_, label) = Label("AV\nA");
+
+        var caret = label.textLayout.CaretPosition(index);
+
+        Assert.Equal(x, caret.X, 0.01f);
+        Assert.Equal(label.textLayout.GetLine(line).baseline, caret.Y);
+    }
+
     [Fact]
     public void PlainText_DrawsTagsAsCharacters()
     {
