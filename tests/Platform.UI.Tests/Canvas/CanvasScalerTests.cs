@@ -42,4 +42,15 @@ public sealed class CanvasScalerTests
 
         Assert.Same(Scenes.persistentScene, ui.Canvas.sceneObject.scene);
     }
+
+    [Fact]
+    public void CanvasWithoutRectTransform_IsReportedAndIgnored()
+    {
+        var ui = UIFixture.Start();
+
+        new SceneObject("Plain").AddComponent<Canvas>();
+
+        Assert.Single(Canvas.allCanvases);
+        Assert.Contains(ui.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'Plain'"));
+    }
 }

@@ -47,6 +47,23 @@ public sealed class SliderTests
         Assert.Equal(640f, UIFixture.CentreOf(handle).X, 2);
     }
 
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 440f, 960f, 0.25f)]
+    [InlineData(SliderDirection.RightToLeft, 440f, 960f, 0.75f)]
+    [InlineData(SliderDirection.BottomToTop, 540f, 950f, 0.25f)]
+    [InlineData(SliderDirection.TopToBottom, 540f, 950f, 0.75f)]
+    public void Direction_DecidesWhichWayThePressCounts(SliderDirection direction, float x, float y, float expected)
+    {
+        var (ui, slider, fill, _) = Build();
+        slider.direction = direction;
+
+        ui.Pointer(new Vector2(x, y), true);
+
+        Assert.Equal(expected, slider.value, 4);
+        var axis = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+        Assert.Equal(expected, fill.anchorMax[axis] - fill.anchorMin[axis], 4);
+    }
+
     [Fact]
     public void DragPastTheEnd_ClampsToTheRange()
     {
