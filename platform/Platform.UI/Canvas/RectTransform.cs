@@ -314,7 +314,18 @@ public class RectTransform : Transform
 
         if (parent != lastParent)
         {
+            // A parent change that kept the world position moved the local position; follow it with the anchored
+            // position. One that kept the local pose leaves the anchored placement as it was, under the new parent.
             UIChanges.MarkLayout();
+            var local = localPosition;
+            if (local.X != derivedLocal.X || local.Y != derivedLocal.Y)
+            {
+                var parentRect = ParentRect();
+                var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
+                var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
+                anchoredPositionValue = new Vector2(local.X, local.Y) - (anchorLow + ((anchorHigh - anchorLow) * pivotValue));
+            }
+
             Recalculate();
             return;
         }

@@ -117,6 +117,22 @@ public sealed class RectTransformTests
         Assert.Equal(new Vector2(840f, 960f), UIFixture.CentreOf(child));
     }
 
+    [Fact]
+    public void ReparentingKeepingWorldPosition_RewritesAnchoredPosition()
+    {
+        var ui = UIFixture.Start();
+        var holder = UIFixture.Box("Holder", ui.Root, 200f, 200f);
+        holder.anchoredPosition = new Vector2(-300f, 0f);
+        var child = UIFixture.Box("Child", ui.Root, 50f, 50f);
+        child.anchoredPosition = new Vector2(100f, 0f);
+
+        child.SetParent(holder, true);
+        ui.Frame();
+
+        Assert.Equal(new Vector2(640f, 960f), UIFixture.CentreOf(child));
+        Assert.Equal(new Vector2(400f, 0f), child.anchoredPosition);
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.x, actual.x, 2);
