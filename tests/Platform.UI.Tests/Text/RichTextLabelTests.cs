@@ -96,7 +96,7 @@ public sealed class RichTextLabelTests
         Assert.Equal('A', glyph.codepoint);
         Assert.Equal(340f + ((400f - 26.71f) * fx), glyph.position.X, 0.01f);
         Assert.Equal(1060f - ((200f - lineHeight) * fy) - Font.Ascent(20.48f), glyph.position.Y, 0.01f);
-        
+
         // V starts after A's advance pulled in by the A–V kerning: 14.01 − 1.31.
         Assert.Equal(340f + 12.70f + ((400f - 26.71f) * fx), ui.Canvas.drawList.Glyphs[1].position.X, 0.01f);
     }
