@@ -1,0 +1,34 @@
+namespace Platform.UI;
+
+/// <summary>
+/// Change counters of the whole UI. Any visual change bumps <see cref="VisualVersion"/> and any change that can
+/// move a layout sets <see cref="LayoutDirty"/>; the UI system compares them once per frame and rebuilds only then,
+/// so a still UI costs a comparison and no allocation.
+/// </summary>
+public static class UIChanges
+{
+    /// <summary>Bumped by every change that alters what is drawn.</summary>
+    public static long VisualVersion { get; private set; }
+
+    /// <summary>Whether a layout input changed since the last layout pass.</summary>
+    public static bool LayoutDirty { get; internal set; } = true;
+
+    /// <summary>Notes a change of what is drawn.</summary>
+    public static void MarkVisual() => VisualVersion++;
+
+    /// <summary>Notes a change of a layout input; ignored while a layout pass itself moves rectangles.</summary>
+    public static void MarkLayout()
+    {
+        VisualVersion++;
+        if (LayoutRebuilder.rebuilding == 0)
+        {
+            LayoutDirty = true;
+        }
+    }
+
+    internal static void Reset()
+    {
+        VisualVersion = 0;
+        LayoutDirty = true;
+    }
+}
