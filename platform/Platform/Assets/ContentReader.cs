@@ -10,7 +10,8 @@ namespace Platform;
 
 /// <summary>
 /// Reads one content document: configuration assets (<c>"$type"</c> at the top), templates (one object at the
-/// top) and scenes (<c>"objects"</c>). Fields are filled by name from the serialized fields of each class;
+/// top) and scenes (<c>"objects"</c>). Fields are filled by name from the serialized fields of each class, or
+/// through a public settable property of that name;
 /// references are <c>{"$asset": path}</c>, <c>{"$template": path}</c>, <c>{"$primitive": "Cube"}</c> and, inside a
 /// template or scene, <c>{"$ref": "Path/To/Object", "component": "Class"}</c>, resolved once the whole document
 /// is built. Any problem throws a <see cref="ContentException"/> naming the file and the JSON path; nothing
@@ -314,12 +315,26 @@ internal sealed class ContentReader
                 continue;
             }
 
-            var field = SerializedFields.Find(type, property.Name)
-                ?? throw Error(at, $"unknown field '{property.Name}' on {type.FullName}");
-            var value = ReadValue(property.Value, field.FieldType, at, v => field.SetValue(target, v));
-            if (value is not Deferred)
+            var field = SerializedFields.Find(type, property.Name);
+            if (field is not null)
             {
-                field.SetValue(target, value);
+                var value = ReadValue(property.Value, field.FieldType, at, v => field.SetValue(target, v));
+                if (value is not Deferred)
+                {
+                    field.SetValue(target, value);
+                }
+
+                continue;
+            }
+
+            // A public property in front of a serialized field (a rect transform's anchorMin) is set through its
+            // setter, so the class sees the change as it would from code.
+            var setter = WritableProperty(type, property.Name)
+                ?? throw Error(at, $"unknown field '{property.Name}' on {type.FullName}");
+            var propertyValue = ReadValue(property.Value, setter.PropertyType, at, v => setter.SetValue(target, v));
+            if (propertyValue is not Deferred)
+            {
+                setter.SetValue(target, propertyValue);
             }
         }
     }
@@ -866,6 +881,15 @@ internal sealed class ContentReader
         JsonValueKind.False => false,
         _ => throw Error(path, $"wrong type: expected true or false, not {Describe(value)}"),
     };
+
+    private static PropertyInfo? WritableProperty(Type type, string name)
+    {
+        var property = type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+        return property is { CanWrite: true, SetMethod.IsPublic: true } && property.GetIndexParameters().Length == 0
+            && SerializedFields.IsSerializableType(property.PropertyType)
+            ? property
+            : null;
+    }
 
     private ContentException Error(string path, string problem, Exception? inner = null) => new(file, path, problem, inner);
 

@@ -46,6 +46,20 @@ public static class ContentFixtures
         public Template? spawn;
         public int speed;
         public int awakeCalls;
+        [SerializeField]
+        private float gaugeValue;
+
+        public int gaugeWrites { get; private set; }
+
+        public float gauge
+        {
+            get => gaugeValue;
+            set
+            {
+                gaugeValue = value;
+                gaugeWrites++;
+            }
+        }
 
         protected override void Awake() => awakeCalls++;
     }

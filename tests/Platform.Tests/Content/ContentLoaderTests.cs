@@ -127,7 +127,7 @@ public sealed class ContentLoaderTests : IDisposable
             {
               "name": "Racer", "position": [0, 1, 0],
               "components": [
-                { "$type": "{{Fixtures}}+Holder", "speed": 4,
+                { "$type": "{{Fixtures}}+Holder", "speed": 4, "gauge": 0.75,
                   "target": { "$ref": "Body/Head" },
                   "peer": { "$ref": "Body", "component": "{{Fixtures}}+Holder" },
                   "anchor": { "$ref": "Body" },
@@ -146,6 +146,8 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Equal("Head", holder.target!.name);
         Assert.False(holder.peer!.enabled);
         Assert.Equal(new Vector3(2f), holder.target.transform.localScale);
+        Assert.Equal(0.75f, holder.gauge);
+        Assert.Equal(1, holder.gaugeWrites);
 
         var copy = EngineObject.Instantiate(template);
         var live = copy.GetComponent<Holder>()!;
@@ -157,6 +159,7 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.Same(copy.transform.Find("Body"), live.anchor);
         Assert.Equal([copy, live.target!], live.items);
         Assert.Equal(new Vector3(0, 1, 0), copy.transform.position);
+        Assert.Equal(0.75f, live.gauge);
     }
 
     [Fact]
@@ -195,6 +198,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "{ \"$template\": \"templates/missing\", \"name\": \"A\" }", "$.$template", "broken reference 'templates/missing'" },
         { "{ \"name\": \"A\", \"overrides\": { \"Wheel\": {} } }", "$.overrides['Wheel']", "no object at 'Wheel'" },
         { "{ \"name\": \"A\", \"layer\": \"NoSuchLayer\" }", "$.layer", "unknown layer" },
+        { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"" + Fixtures + "+Holder\", \"gaugeWrites\": 1 } ] }", "$.components[0].gaugeWrites", "unknown field 'gaugeWrites'" },
         { "{ \"$template\": \"templates/bad\", \"name\": \"A\" }", "$.$template", "refers to itself" },
     };
 

@@ -39,15 +39,15 @@ public sealed class UiContentTests : IDisposable
             {
               "name": "Dialog",
               "components": [
-                { "$type": "Platform.UI.RectTransform", "anchorMinValue": [0, 0], "anchorMaxValue": [1, 1], "sizeDeltaValue": [-100, -200] },
-                { "$type": "Platform.UI.Image", "colorValue": "#FF000080" },
+                { "$type": "Platform.UI.RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-100, -200] },
+                { "$type": "Platform.UI.Image", "color": "#FF000080" },
                 { "$type": "Platform.UI.VerticalLayoutGroup", "spacingValue": 10, "expandHeight": false,
                   "paddingValue": { "left": 5, "right": 5, "top": 20, "bottom": 0 } }
               ],
               "children": [
                 { "name": "Title", "components": [
                     { "$type": "Platform.UI.RectTransform" },
-                    { "$type": "Platform.UI.RichTextLabel", "textValue": "<b>Hello</b>", "size": 48, "fontValue": { "$asset": "DejaVuSans.ttf" } } ] },
+                    { "$type": "Platform.UI.RichTextLabel", "text": "<b>Hello</b>", "size": 48, "fontValue": { "$asset": "DejaVuSans.ttf" } } ] },
                 { "name": "Ok", "components": [
                     { "$type": "Platform.UI.RectTransform" },
                     { "$type": "Platform.UI.Image" },
