@@ -1,3 +1,4 @@
+using Platform.Tweening;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -8,7 +9,7 @@ namespace Platform.UI;
 /// Subclasses add their geometry in <see cref="Populate"/>, called in drawing order when the canvas rebuilds.
 /// Selectables tint a graphic through <see cref="tint"/> without touching <see cref="color"/>.
 /// </summary>
-public abstract class Graphic : SceneBehaviour
+public abstract class Graphic : SceneBehaviour, IColorTarget
 {
     /// <summary>The material value of the corner radius in local units.</summary>
     public const string RadiusProperty = "_Radius";
