@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Tweening;
 
 namespace Platform.UI;
 
@@ -13,10 +14,8 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
 {
     [SerializeField]
     private RectTransform? contentValue;
-    private bool moving;
-    private float moveFrom;
+    private Tweener? move;
     private float moveTo;
-    private float moveTime;
     private float dragStartX;
     private bool dragging;
     [SerializeField]
@@ -61,7 +60,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     }
 
     /// <summary>Whether a page change is being animated.</summary>
-    public bool isMoving => moving;
+    public bool isMoving => move is not null && move.IsActive();
 
     /// <summary>Number of pages.</summary>
     public int PageCount
@@ -107,7 +106,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
             return;
         }
 
-        moving = false;
+        StopMove();
         dragging = true;
         dragStartX = c.anchoredPosition.X;
     }
@@ -164,30 +163,18 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     protected override void OnDisable()
     {
         dragging = false;
-        if (moving && content is { } c)
+        if (isMoving && content is { } c)
         {
             // Finish the move so a disabled control never rests between pages.
+            StopMove();
             c.anchoredPosition = new Vector2(moveTo, c.anchoredPosition.Y);
-            moving = false;
         }
     }
 
-    /// <inheritdoc/>
-    protected override void Update()
+    private void StopMove()
     {
-        if (!moving || content is not { } c)
-        {
-            return;
-        }
-
-        moveTime += Time.unscaledDeltaTime;
-        var t = transitionDuration <= 0f ? 1f : Maths.Clamp01(moveTime / transitionDuration);
-        var eased = 1f - ((1f - t) * (1f - t) * (1f - t));
-        c.anchoredPosition = new Vector2(float.Lerp(moveFrom, moveTo, eased), c.anchoredPosition.Y);
-        if (t >= 1f)
-        {
-            moving = false;
-        }
+        move?.Kill();
+        move = null;
     }
 
     private void GoTo(int page, bool animate)
@@ -201,16 +188,15 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
 
         page = Math.Clamp(page, 0, count - 1);
         var target = TargetX(page);
-        if (animate && isActiveAndEnabled)
+        StopMove();
+        moveTo = target;
+        if (animate && isActiveAndEnabled && transitionDuration > 0f)
         {
-            moving = true;
-            moveFrom = c.anchoredPosition.X;
-            moveTo = target;
-            moveTime = 0f;
+            // Real time, so a paused game still turns its menu pages.
+            move = c.DOAnchorPosX(target, transitionDuration).SetEase(Ease.OutCubic).SetUpdate(true);
         }
         else
         {
-            moving = false;
             c.anchoredPosition = new Vector2(target, c.anchoredPosition.Y);
         }
 
