@@ -181,20 +181,51 @@ public sealed class Animator : SceneBehaviour
     /// <inheritdoc/>
     protected internal override void OnDisable() => Engine.GetSystem<AnimatorSystem>()?.Remove(this);
 
-    private static float StateLength(AnimatorState state)
+    private float StateLength(AnimatorState state)
     {
         if (state.clip is not null)
         {
             return MathF.Max(state.clip.length, 1e-3f);
         }
 
-        if (state.blend.Count > 0 && state.blend[0].clip is { } first)
+        var blend = state.blend;
+        if (blend.Count == 0)
         {
-            // Blended clips share one phase; the first clip's length sets the pace.
-            return MathF.Max(first.length, 1e-3f);
+            return 1f;
         }
 
-        return 1f;
+        // Blended clips share one phase; its pace is the weighted mean of the two mixed clips' lengths.
+        BlendPair(state, out var lo, out var hi, out var t);
+        return MathF.Max(((blend[lo].clip?.length ?? 1f) * (1f - t)) + ((blend[hi].clip?.length ?? 1f) * t), 1e-3f);
+    }
+
+    // The two neighbouring clips of a blended state at its parameter's value, and how far toward the second.
+    private void BlendPair(AnimatorState state, out int lo, out int hi, out float t)
+    {
+        var blend = state.blend;
+        var i = Parameter(state.blendParameter, AnimatorParameterType.Float);
+        var value = i >= 0 ? numbers[i] : 0f;
+        lo = 0;
+        hi = 0;
+        t = 0f;
+        if (value <= blend[0].threshold)
+        {
+            return;
+        }
+
+        for (var k = 1; k < blend.Count; k++)
+        {
+            if (value <= blend[k].threshold)
+            {
+                lo = k - 1;
+                hi = k;
+                var span = blend[k].threshold - blend[k - 1].threshold;
+                t = span > 0f ? (value - blend[k - 1].threshold) / span : 1f;
+                return;
+            }
+        }
+
+        lo = hi = blend.Count - 1;
     }
 
     private float StateSpeed(AnimatorState state)
@@ -347,29 +378,12 @@ public sealed class Animator : SceneBehaviour
             return;
         }
 
-        var i = Parameter(state.blendParameter, AnimatorParameterType.Float);
-        var value = i >= 0 ? numbers[i] : 0f;
-        if (blend.Count == 1 || value <= blend[0].threshold)
+        BlendPair(state, out var lo, out var hi, out var t);
+        SampleClip(blend[lo].clip, normalized, weight * (1f - t));
+        if (hi != lo)
         {
-            SampleClip(blend[0].clip, normalized, weight);
-            return;
+            SampleClip(blend[hi].clip, normalized, weight * t);
         }
-
-        for (var k = 1; k < blend.Count; k++)
-        {
-            if (value <= blend[k].threshold)
-            {
-                var lo = blend[k - 1];
-                var hi = blend[k];
-                var span = hi.threshold - lo.threshold;
-                var t = span > 0f ? (value - lo.threshold) / span : 1f;
-                SampleClip(lo.clip, normalized, weight * (1f - t));
-                SampleClip(hi.clip, normalized, weight * t);
-                return;
-            }
-        }
-
-        SampleClip(blend[^1].clip, normalized, weight);
     }
 
     private void SampleClip(AnimationClip? clip, float normalized, float weight)
