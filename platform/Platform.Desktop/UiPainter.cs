@@ -216,6 +216,10 @@ internal sealed unsafe class UiPainter : IDisposable
         return clipped;
     }
 
+    // Everything is drawn as quads: when rlgl's batch runs out of draw calls it flushes inside SetTexture and
+    // starts again in quad mode, which would turn a triangle list begun before into garbage.
+    private static void Begin() => Rlgl.Begin(DrawMode.Quads);
+
     private void Clip(Rect rect)
     {
         var (x, y, w, h) = UiGeometry.Scissor(rect, screenHeight);
@@ -283,15 +287,14 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private void DrawQuads(in DrawCommand command, ReadOnlySpan<UIVertex> vertices)
     {
-        var flip = Bind(command.texture);
+        // rlgl draws a quad as the triangles 0-1-2 and 0-2-3, as the list asks.
         var end = command.first + (command.count * 4);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
+        var flip = Bind(command.texture);
         for (var v = command.first; v + 3 < end && v + 3 < vertices.Length; v += 4)
         {
             Vertex(in vertices[v], flip);
             Vertex(in vertices[v + 1], flip);
-            Vertex(in vertices[v + 2], flip);
-            Vertex(in vertices[v], flip);
             Vertex(in vertices[v + 2], flip);
             Vertex(in vertices[v + 3], flip);
         }
@@ -314,16 +317,18 @@ internal sealed unsafe class UiPainter : IDisposable
             return;
         }
 
-        var flip = Bind(command.texture);
         var count = UiGeometry.RoundedOutline(command.rect, command.rotation, command.radius, outline, outlineUv);
         var color = ToRaylib(command.color);
         var centre = command.rect.center;
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin();
+        var flip = Bind(command.texture);
         for (var i = 0; i < count; i++)
         {
+            // A fan from the centre, each triangle a quad whose last two corners coincide.
             var j = i + 1 == count ? 0 : i + 1;
             Corner(centre, new Vector2(0.5f, 0.5f), color, flip);
             Corner(outline[i], outlineUv[i], color, flip);
+            Corner(outline[j], outlineUv[j], color, flip);
             Corner(outline[j], outlineUv[j], color, flip);
         }
 
@@ -358,8 +363,8 @@ internal sealed unsafe class UiPainter : IDisposable
         var color = ToRaylib(command.color);
         var texture = atlas.Texture;
         var padding = atlas.GlyphPadding;
+        Begin();
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
         var end = Math.Min(command.first + command.count, glyphs.Length);
         for (var g = command.first; g < end; g++)
         {
@@ -403,10 +408,6 @@ internal sealed unsafe class UiPainter : IDisposable
         Rlgl.Vertex2f(left + topLean, top);
         Rlgl.TexCoord2f(u0, v1);
         Rlgl.Vertex2f(left + bottomLean, bottom);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(left + width + bottomLean, bottom);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(left + topLean, top);
         Rlgl.TexCoord2f(u1, v1);
         Rlgl.Vertex2f(left + width + bottomLean, bottom);
         Rlgl.TexCoord2f(u1, v0);
