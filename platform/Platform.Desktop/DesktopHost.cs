@@ -1,3 +1,4 @@
+using Platform.UI;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -60,6 +61,10 @@ public static class DesktopHost
         try
         {
             var scene = options.Scene ?? defaultScene;
+
+            // The first scene is read inside Engine.Start, before any canvas could install the UI's font and image
+            // importers, so a scene that names a font or a sprite would not load.
+            UIAssets.Install();
             return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
         }
         catch (Exception e)
