@@ -61,10 +61,6 @@ public static class DesktopHost
         try
         {
             var scene = options.Scene ?? defaultScene;
-
-            // The first scene is read inside Engine.Start, before any canvas could install the UI's font and image
-            // importers, so a scene that names a font or a sprite would not load.
-            UIAssets.Install();
             return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
         }
         catch (Exception e)

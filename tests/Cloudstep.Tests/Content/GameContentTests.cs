@@ -15,7 +15,6 @@ public sealed class GameContentTests : IDisposable
         Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RunStartupHooks = false });
 
         // As the desktop host does: scenes name fonts and sprites, which need the UI's importers.
-        UIAssets.Install();
     }
 
     public void Dispose() => Engine.Reset();

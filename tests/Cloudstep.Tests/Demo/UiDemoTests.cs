@@ -15,7 +15,6 @@ public sealed class UiDemoTests : IDisposable
         Engine.Reset();
         Log.AddSink(log);
         Screen.SetSize(540, 960);
-        UIAssets.Install();
         Engine.Start(new EngineOptions
         {
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
