@@ -1,3 +1,4 @@
+using Platform.UI;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -127,8 +128,10 @@ public static class DesktopHost
     private static int RunWindowed(HostOptions options, string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
+        // Multisampling smooths the UI's tessellated round shapes; the 3D picture has its own target.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var (width, height) = options.Window ?? (WindowWidth, WindowHeight);
+        Raylib.InitWindow(width, height, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Host] The window could not be opened (OpenGL 3.3 is needed).");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using Platform.UI;
 using Raylib_cs;
 using EngineMaterial = Platform.Rendering.Material;
 using EngineMesh = Platform.Rendering.Mesh;
@@ -10,8 +11,8 @@ namespace Platform.Desktop;
 /// <summary>
 /// Draws the loaded scenes into the open Raylib window. The 3D scene goes into a texture at
 /// <see cref="Screen.renderScale"/> times the window size (every enabled camera by ascending depth, opaque
-/// meshes, blob shadows, then transparent meshes back to front) and is scaled up to the window; screen labels are
-/// drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// meshes, blob shadows, then transparent meshes back to front) and is scaled up to the window; the UI canvases and then the screen
+/// labels are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
 /// Needs an open window; steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -24,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly SceneLighting lighting = new();
     private readonly BlobShadows shadows = new();
     private readonly LabelPainter labels = new();
+    private readonly UiPainter ui;
     private Camera[] cameraOrder = new Camera[4];
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private RenderTexture2D sceneTarget;
@@ -40,6 +42,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         shader = new LitShader();
+        ui = new UiPainter();
     }
 
     /// <summary>Meshes held on the GPU now.</summary>
@@ -90,6 +93,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
 
+        ui.Draw(Canvas.allCanvases, height);
         labels.Draw(RenderRegistry.Labels, width, height);
     }
 
@@ -117,6 +121,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         meshes.Dispose();
         shadows.Dispose();
         labels.Dispose();
+        ui.Dispose();
         shader.Dispose();
         if (hasTarget)
         {

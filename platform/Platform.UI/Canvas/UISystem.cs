@@ -27,7 +27,6 @@ public sealed class UISystem : EngineSystem
     {
         if (Engine.GetSystem<UISystem>() is null)
         {
-            UIAssets.Install();
             Engine.AddSystem(new UISystem());
         }
     }

@@ -171,6 +171,23 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
         }
     }
 
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (isMoving || dragging || content is not { } c)
+        {
+            return;
+        }
+
+        // Layout can size the viewport or the pages after the jump to the starting page (a layout group above this
+        // control runs after OnEnable), and again when the window changes: keep the current page centred.
+        var target = TargetX(CurrentPage);
+        if (MathF.Abs(target - c.anchoredPosition.X) > 0.01f)
+        {
+            c.anchoredPosition = new Vector2(target, c.anchoredPosition.Y);
+        }
+    }
+
     private void StopMove()
     {
         move?.Kill();

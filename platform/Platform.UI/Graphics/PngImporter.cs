@@ -8,6 +8,7 @@ namespace Platform.UI;
 /// read here (from the IHDR chunk); the backend decodes the pixels itself, so headless runs never decode images.
 /// Sprites with a nine-slice border, or several per image, come from <see cref="SpriteSheet"/> documents.
 /// </summary>
+[AssetImporter(".png")]
 public sealed class PngImporter : IAssetImporter
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

@@ -1,6 +1,7 @@
 namespace Platform.UI;
 
 /// <summary>Imports ".ttf" and ".otf" content files as <see cref="Font"/> assets.</summary>
+[AssetImporter(".ttf", ".otf")]
 public sealed class FontImporter : IAssetImporter
 {
     /// <inheritdoc/>

@@ -1,4 +1,5 @@
 using Platform;
+using Platform.UI;
 
 namespace Cloudstep.Tests.Content;
 
@@ -12,6 +13,8 @@ public sealed class GameContentTests : IDisposable
         Engine.Reset();
         Log.AddSink(log);
         Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RunStartupHooks = false });
+
+        // As the desktop host does: scenes name fonts and sprites, which need the UI's importers.
     }
 
     public void Dispose() => Engine.Reset();

@@ -67,4 +67,16 @@ public static class ContentFixtures
     public abstract class AbstractPart : SceneBehaviour
     {
     }
+
+    /// <summary>A text file as an asset, to see marked importers register themselves.</summary>
+    public sealed class Note : EngineObject
+    {
+        public string text = string.Empty;
+    }
+
+    [AssetImporter(".note")]
+    public sealed class NoteImporter : IAssetImporter
+    {
+        public EngineObject Import(string fullPath, string assetPath) => new Note { name = assetPath, text = File.ReadAllText(fullPath) };
+    }
 }

@@ -111,6 +111,17 @@ public sealed class ContentLoaderTests : IDisposable
         Assert.False(Assets.Exists("fonts/Missing.ttf"));
     }
 
+    [Fact]
+    public void MarkedImporter_IsRegisteredByTheRun()
+    {
+        content.Write("notes/hello.note", "Hello");
+
+        var note = Assets.LoadChecked<Note>("notes/hello.note");
+
+        Assert.Equal("Hello", note.text);
+        Assert.Same(note, Assets.LoadChecked<Note>("notes/hello.note"));
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("assets/../../outside")]

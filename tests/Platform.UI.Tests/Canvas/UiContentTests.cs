@@ -58,7 +58,6 @@ public sealed class UiContentTests : IDisposable
             """);
         var ui = UIFixture.Start();
         Assets.contentRoot = root;
-        UIAssets.Install();
 
         var dialog = EngineObject.Instantiate(Assets.LoadChecked<Template>("templates/dialog"), ui.Root);
         var clicks = 0;

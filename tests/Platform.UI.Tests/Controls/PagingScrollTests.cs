@@ -43,6 +43,44 @@ public sealed class PagingScrollTests
     }
 
     [Fact]
+    public void ViewportSizedByParentLayout_StillCentresTheStartingPage()
+    {
+        // The column's layout gives the viewport its width only after the control was enabled.
+        var ui = UIFixture.Start();
+        var column = UIFixture.Element("Column", ui.Root, typeof(VerticalLayoutGroup));
+        column.anchorMin = Vector2.Zero;
+        column.anchorMax = Vector2.One;
+        column.sizeDelta = Vector2.Zero;
+        var group = column.GetComponent<VerticalLayoutGroup>()!;
+        group.padding = new RectOffset(100, 100, 100, 100);
+        group.childControlWidth = group.childControlHeight = true;
+        var viewport = UIFixture.Element("Viewport", column, typeof(Image), typeof(RectMask2D));
+        var content = UIFixture.Element("Content", viewport, typeof(HorizontalLayoutGroup), typeof(ContentSizeFitter));
+        content.anchorMin = new Vector2(0f, 0f);
+        content.anchorMax = new Vector2(0f, 1f);
+        content.pivot = new Vector2(0f, 0.5f);
+        content.GetComponent<ContentSizeFitter>()!.horizontalFit = FitMode.PreferredSize;
+        var pages = new RectTransform[3];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            pages[i] = UIFixture.Element("Page" + i, content, typeof(Image), typeof(LayoutElement));
+            pages[i].GetComponent<LayoutElement>()!.preferredWidth = 880f;
+        }
+
+        var paging = viewport.sceneObject.AddComponent<PagingScroll>();
+        paging.enabled = false;
+        paging.content = content;
+        paging.startingPage = 1;
+        paging.enabled = true;
+        ui.Frame();
+        ui.Frame();
+
+        Assert.Equal(1, paging.CurrentPage);
+        Assert.Equal(880f, UIFixture.ScreenRect(viewport).width, 2);
+        Assert.Equal(540f, UIFixture.CentreOf(pages[1]).X, 2);
+    }
+
+    [Fact]
     public void LongSwipeLeft_SnapsToNextPageAndRaisesEvent()
     {
         var (ui, paging, pages, events) = Build();

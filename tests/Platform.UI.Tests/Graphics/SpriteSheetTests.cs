@@ -74,7 +74,6 @@ public sealed class SpriteSheetTests : IDisposable
         var ui = UIFixture.Start();
         File.WriteAllBytes(Path.Combine(root, "sprites", "bad.png"), bytes);
         Assets.contentRoot = root;
-        UIAssets.Install();
 
         Assert.Null(Assets.Load<Sprite>("sprites/bad.png"));
         Assert.Contains(ui.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("sprites/bad.png"));

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Platform.UI;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The window-free arithmetic of <see cref="UiPainter"/>: the y flip from the draw list's bottom-left origin to
+/// Raylib's top-left one, scissor rectangles, rounded-rectangle outlines, font atlas sizes and stencil tests.
+/// </summary>
+internal static class UiGeometry
+{
+    /// <summary>Arc points per corner never exceed this, so an outline fits <see cref="MaxOutlinePoints"/>.</summary>
+    public const int MaxCornerSegments = 16;
+
+    /// <summary>The most points <see cref="RoundedOutline"/> writes.</summary>
+    public const int MaxOutlinePoints = 4 * (MaxCornerSegments + 1);
+
+    /// <summary>The largest atlas a font is rasterised at; bigger text is scaled up from it.</summary>
+    public const int MaxAtlasSize = 160;
+
+    /// <summary>The slant of italic runs: the tangent of about 12°.</summary>
+    public static readonly float ItalicShear = MathF.Tan(12f * MathF.PI / 180f);
+
+    /// <summary>A draw-list point (origin bottom left, y up) in Raylib's window coordinates (origin top left, y down).</summary>
+    public static Vector2 ToWindow(Vector2 point, int screenHeight) => new(point.X, screenHeight - point.Y);
+
+    /// <summary>
+    /// The scissor box of a clip rectangle in Raylib's top-left coordinates, widened to whole pixels so a clip never
+    /// cuts into the pixels its rectangle touches.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) Scissor(Rect clip, int screenHeight)
+    {
+        var left = (int)MathF.Floor(clip.x);
+        var right = (int)MathF.Ceiling(clip.xMax);
+        var top = (int)MathF.Floor(screenHeight - clip.yMax);
+        var bottom = (int)MathF.Ceiling(screenHeight - clip.y);
+        return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    /// <summary>Arc segments per corner for a radius in pixels: enough that the chords stay under about half a pixel off the arc.</summary>
+    public static int CornerSegments(float radius) =>
+        radius <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - (0.5f / MathF.Max(radius, 1f)))), 1, MaxCornerSegments);
+
+    /// <summary>
+    /// Writes the outline of a rounded rectangle (draw-list coordinates), counter-clockwise from the right edge, turned
+    /// <paramref name="rotation"/> degrees counter-clockwise about its centre, and returns the number of points.
+    /// <paramref name="local"/> receives each point unrotated relative to the rectangle's bottom left, divided by its
+    /// size (the texture coordinate of a stretched texture).
+    /// </summary>
+    public static int RoundedOutline(Rect rect, float rotation, float radius, Span<Vector2> points, Span<Vector2> local)
+    {
+        var r = Math.Clamp(radius, 0f, MathF.Min(rect.width, rect.height) / 2f);
+        var segments = CornerSegments(r);
+        var centre = rect.center;
+        var half = new Vector2(rect.width / 2f, rect.height / 2f);
+        var turn = rotation * MathF.PI / 180f;
+        var cos = MathF.Cos(turn);
+        var sin = MathF.Sin(turn);
+        var count = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Corners counter-clockwise: top right, top left, bottom left, bottom right; each arc sweeps a quarter turn.
+            var sx = corner is 0 or 3 ? 1f : -1f;
+            var sy = corner is 0 or 1 ? 1f : -1f;
+            var arcCentre = new Vector2(sx * (half.X - r), sy * (half.Y - r));
+            var start = corner * MathF.PI / 2f;
+            for (var s = 0; s <= segments; s++)
+            {
+                var angle = start + (segments == 0 ? 0f : s * (MathF.PI / 2f) / segments);
+                var offset = arcCentre + new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+                local[count] = new Vector2((offset.X + half.X) / MathF.Max(rect.width, 1e-6f), (offset.Y + half.Y) / MathF.Max(rect.height, 1e-6f));
+                points[count] = centre + new Vector2((offset.X * cos) - (offset.Y * sin), (offset.X * sin) + (offset.Y * cos));
+                count++;
+                if (segments == 0)
+                {
+                    break;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Raylib's font size (ascent to descent) of an em size.</summary>
+    public static float RaylibFontSize(TrueTypeFont metrics, float emSize) =>
+        emSize * (metrics.ascender - metrics.descender) / metrics.unitsPerEm;
+
+    /// <summary>
+    /// The atlas size a run of a Raylib font size draws from: the next step up (2 px steps to 32, 4 to 64, then 8), so
+    /// glyphs are only ever scaled down a little, and a handful of atlases serve every size a resize passes through.
+    /// </summary>
+    public static int AtlasSize(float pixels)
+    {
+        var wanted = (int)MathF.Ceiling(MathF.Max(pixels, 1f));
+        var step = wanted <= 32 ? 2 : wanted <= 64 ? 4 : 8;
+        var size = (wanted + step - 1) / step * step;
+        return Math.Clamp(size, 8, MaxAtlasSize);
+    }
+
+    /// <summary>The OpenGL compare function of a stencil test (GL_NEVER is 0x0200, the others follow in order).</summary>
+    public static uint GlCompare(StencilCompare compare) =>
+        compare is StencilCompare.Disabled or StencilCompare.Always ? 0x0207u : 0x0200u + (uint)(compare - StencilCompare.Never);
+
+    /// <summary>Whether a texture's rows are stored top first (files and pixel arrays) rather than bottom first (render targets).</summary>
+    public static bool RowsFromTop(Texture texture) => texture is not RenderTexture;
+}

@@ -1,0 +1,643 @@
+using System.Numerics;
+using Platform.UI;
+using Raylib_cs;
+using RaylibFont = Raylib_cs.Font;
+using RaylibTexture = Raylib_cs.Texture2D;
+using UiFont = Platform.UI.Font;
+using UiTexture = Platform.UI.Texture;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws every root canvas's <see cref="DrawList"/> over the 3D picture at full window resolution, command by
+/// command, with rlgl: quads, rounded rectangles (tessellated here), text runs from per-size font atlases, scissor
+/// clips and stencil masks. Fonts are rasterised once per file and atlas size, textures uploaded once and again
+/// when their version changes, so steady frames allocate nothing.
+/// </summary>
+internal sealed unsafe class UiPainter : IDisposable
+{
+    // Latin-1, Latin Extended-A, general punctuation, arrows, shapes and a few symbols the UI uses.
+    private static readonly (int First, int Last)[] CodepointRanges =
+        [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2199), (0x25A0, 0x25CF), (0x2605, 0x2606), (0x2713, 0x2717)];
+
+    // Texture alpha of zero must not mark the stencil, so mask shapes draw with this fragment shader.
+    private const string DiscardShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a <= 0.0) discard;
+            finalColor = texel * colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly Dictionary<string, FontAtlases> fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<UiTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiTexture> released = [];
+    private readonly Vector2[] outline = new Vector2[UiGeometry.MaxOutlinePoints];
+    private readonly Vector2[] outlineUv = new Vector2[UiGeometry.MaxOutlinePoints];
+    private readonly GlStencil stencil;
+    private Shader discard;
+    private bool hasDiscard;
+    private bool warnedMissingFont;
+    private int screenHeight;
+    private bool stencilOn;
+    private StencilCompare currentCompare;
+    private int currentRef;
+
+    /// <summary>Binds the stencil calls and compiles the mask shader; the window must be open.</summary>
+    public UiPainter()
+    {
+        stencil = new GlStencil();
+        if (!stencil.Available)
+        {
+            Log.Warning($"[Renderer] UI masks draw unclipped: {stencil.Reason}.");
+        }
+
+        discard = Raylib.LoadShaderFromMemory(null!, DiscardShader);
+        hasDiscard = Raylib.IsShaderValid(discard);
+    }
+
+    /// <summary>Textures held on the GPU now.</summary>
+    public int TextureCount => textures.Count;
+
+    /// <summary>Draws the canvases in order, lowest sorting order first.</summary>
+    public void Draw(IReadOnlyList<Canvas> canvases, int height)
+    {
+        ReleaseDestroyed();
+        if (canvases.Count == 0)
+        {
+            return;
+        }
+
+        screenHeight = height;
+        Rlgl.DrawRenderBatchActive();
+
+        // Mirrored and rotated UI comes in either winding; none of it is a back face.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        if (stencil.Available)
+        {
+            stencil.Clear();
+            stencil.Off();
+        }
+
+        stencilOn = false;
+        currentCompare = StencilCompare.Disabled;
+        currentRef = 0;
+        var clipped = false;
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (!canvas.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            clipped |= DrawList(canvas.drawList);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        if (stencil.Available)
+        {
+            stencil.Off();
+        }
+
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the font atlases, textures and shader.</summary>
+    public void Dispose()
+    {
+        foreach (var pair in fonts)
+        {
+            pair.Value.Dispose();
+        }
+
+        fonts.Clear();
+        foreach (var pair in textures)
+        {
+            pair.Value.Dispose();
+        }
+
+        textures.Clear();
+        if (hasDiscard)
+        {
+            Raylib.UnloadShader(discard);
+            hasDiscard = false;
+        }
+    }
+
+    private static Raylib_cs.Color ToRaylib(Platform.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+
+    // Returns whether a scissor is still set when the list ends (a list may end inside a clip only if it is malformed).
+    private bool DrawList(DrawList list)
+    {
+        var commands = list.Commands;
+        var vertices = list.Vertices;
+        var glyphs = list.Glyphs;
+        var writing = false;
+        var clipped = false;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            switch (command.kind)
+            {
+                case DrawCommandKind.Quads:
+                    Test(in command, writing);
+                    DrawQuads(in command, vertices);
+                    break;
+                case DrawCommandKind.RoundedRect:
+                    Test(in command, writing);
+                    DrawRoundedRect(in command);
+                    break;
+                case DrawCommandKind.Text:
+                    if (!writing)
+                    {
+                        Test(in command, writing);
+                        DrawText(in command, glyphs);
+                    }
+
+                    break;
+                case DrawCommandKind.PushClip:
+                    Clip(command.rect);
+                    clipped = true;
+                    break;
+                case DrawCommandKind.PopClip:
+                    if (command.rect.width > 0f && command.rect.height > 0f)
+                    {
+                        Clip(command.rect);
+                    }
+                    else
+                    {
+                        Raylib.EndScissorMode();
+                        clipped = false;
+                    }
+
+                    break;
+                case DrawCommandKind.BeginStencilWrite:
+                case DrawCommandKind.BeginStencilErase:
+                    if (stencil.Available)
+                    {
+                        BeginStencil(command.stencilRef, command.kind == DrawCommandKind.BeginStencilWrite);
+                        writing = true;
+                    }
+
+                    break;
+                case DrawCommandKind.EndStencilWrite:
+                    if (writing)
+                    {
+                        EndStencil();
+                        writing = false;
+                    }
+
+                    break;
+            }
+        }
+
+        if (writing)
+        {
+            EndStencil();
+        }
+
+        return clipped;
+    }
+
+    // Everything is drawn as quads: when rlgl's batch runs out of draw calls it flushes inside SetTexture and
+    // starts again in quad mode, which would turn a triangle list begun before into garbage.
+    private static void Begin() => Rlgl.Begin(DrawMode.Quads);
+
+    private void Clip(Rect rect)
+    {
+        var (x, y, w, h) = UiGeometry.Scissor(rect, screenHeight);
+        Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    // While a mask is written its shapes ignore their own test: the write itself compares against the outer value.
+    private void Test(in DrawCommand command, bool writing)
+    {
+        if (writing || !stencil.Available)
+        {
+            return;
+        }
+
+        var compare = command.stencilCompare;
+        if (compare == StencilCompare.Disabled)
+        {
+            if (stencilOn)
+            {
+                Rlgl.DrawRenderBatchActive();
+                stencil.Off();
+                stencilOn = false;
+            }
+
+            return;
+        }
+
+        if (stencilOn && compare == currentCompare && command.stencilRef == currentRef)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        stencil.Test(UiGeometry.GlCompare(compare), command.stencilRef);
+        stencilOn = true;
+        currentCompare = compare;
+        currentRef = command.stencilRef;
+    }
+
+    private void BeginStencil(int reference, bool write)
+    {
+        Rlgl.DrawRenderBatchActive();
+        stencil.Step(write ? reference - 1 : reference, write);
+        Rlgl.ColorMask(false, false, false, false);
+        if (hasDiscard)
+        {
+            Raylib.BeginShaderMode(discard);
+        }
+
+        stencilOn = false;
+    }
+
+    private void EndStencil()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (hasDiscard)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        Rlgl.ColorMask(true, true, true, true);
+        stencil.Off();
+        stencilOn = false;
+    }
+
+    private void DrawQuads(in DrawCommand command, ReadOnlySpan<UIVertex> vertices)
+    {
+        // rlgl draws a quad as the triangles 0-1-2 and 0-2-3, as the list asks.
+        var end = command.first + (command.count * 4);
+        Begin();
+        var flip = Bind(command.texture);
+        for (var v = command.first; v + 3 < end && v + 3 < vertices.Length; v += 4)
+        {
+            Vertex(in vertices[v], flip);
+            Vertex(in vertices[v + 1], flip);
+            Vertex(in vertices[v + 2], flip);
+            Vertex(in vertices[v + 3], flip);
+        }
+
+        Rlgl.End();
+    }
+
+    private void Vertex(in UIVertex vertex, bool flip)
+    {
+        var c = vertex.color;
+        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.TexCoord2f(vertex.uv.X, flip ? 1f - vertex.uv.Y : vertex.uv.Y);
+        Rlgl.Vertex2f(vertex.position.X, screenHeight - vertex.position.Y);
+    }
+
+    private void DrawRoundedRect(in DrawCommand command)
+    {
+        if (command.rect.width <= 0f || command.rect.height <= 0f)
+        {
+            return;
+        }
+
+        var count = UiGeometry.RoundedOutline(command.rect, command.rotation, command.radius, outline, outlineUv);
+        var color = ToRaylib(command.color);
+        var centre = command.rect.center;
+        Begin();
+        var flip = Bind(command.texture);
+        for (var i = 0; i < count; i++)
+        {
+            // A fan from the centre, each triangle a quad whose last two corners coincide.
+            var j = i + 1 == count ? 0 : i + 1;
+            Corner(centre, new Vector2(0.5f, 0.5f), color, flip);
+            Corner(outline[i], outlineUv[i], color, flip);
+            Corner(outline[j], outlineUv[j], color, flip);
+            Corner(outline[j], outlineUv[j], color, flip);
+        }
+
+        Rlgl.End();
+    }
+
+    private void Corner(Vector2 point, Vector2 uv, Raylib_cs.Color color, bool flip)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uv.X, flip ? 1f - uv.Y : uv.Y);
+        Rlgl.Vertex2f(point.X, screenHeight - point.Y);
+    }
+
+    private void DrawText(in DrawCommand command, ReadOnlySpan<GlyphPlacement> glyphs)
+    {
+        if (command.font is not { } font || command.count == 0 || command.fontSize <= 0f)
+        {
+            return;
+        }
+
+        var pixels = UiGeometry.RaylibFontSize(font.metrics, command.fontSize);
+        if (pixels < 1f || !TryAtlas(font, UiGeometry.AtlasSize(pixels), out var atlas))
+        {
+            return;
+        }
+
+        var scale = pixels / atlas.BaseSize;
+        var ascent = font.Ascent(command.fontSize);
+        var shear = (command.style & FontStyle.Italic) != 0 ? UiGeometry.ItalicShear : 0f;
+        var bold = (command.style & FontStyle.Bold) != 0;
+        var boldOffset = UiFont.BoldExtra * command.fontSize / 2f;
+        var color = ToRaylib(command.color);
+        var texture = atlas.Texture;
+        var padding = atlas.GlyphPadding;
+        Begin();
+        Rlgl.SetTexture(texture.Id);
+        var end = Math.Min(command.first + command.count, glyphs.Length);
+        for (var g = command.first; g < end; g++)
+        {
+            var codepoint = glyphs[g].codepoint;
+            if (codepoint is ' ' or '\t' or '\n' or '\r')
+            {
+                continue;
+            }
+
+            var index = Raylib.GetGlyphIndex(atlas, codepoint);
+            var rec = atlas.Recs[index];
+            var info = atlas.Glyphs[index];
+            var baseline = screenHeight - glyphs[g].position.Y;
+            var left = glyphs[g].position.X + ((info.OffsetX - padding) * scale);
+            var top = baseline - ascent + ((info.OffsetY - padding) * scale);
+            var width = (rec.Width + (2 * padding)) * scale;
+            var height = (rec.Height + (2 * padding)) * scale;
+            var u0 = (rec.X - padding) / texture.Width;
+            var v0 = (rec.Y - padding) / texture.Height;
+            var u1 = (rec.X + rec.Width + padding) / texture.Width;
+            var v1 = (rec.Y + rec.Height + padding) / texture.Height;
+            Glyph(left, top, width, height, baseline, shear, u0, v0, u1, v1, color);
+            if (bold)
+            {
+                Glyph(left + boldOffset, top, width, height, baseline, shear, u0, v0, u1, v1, color);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // One glyph box in window coordinates; italics lean the box by its height above the baseline.
+    private static void Glyph(float left, float top, float width, float height, float baseline, float shear, float u0, float v0, float u1, float v1, Raylib_cs.Color color)
+    {
+        var bottom = top + height;
+        var topLean = (baseline - top) * shear;
+        var bottomLean = (baseline - bottom) * shear;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(left + topLean, top);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(left + bottomLean, bottom);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(left + width + bottomLean, bottom);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(left + width + topLean, top);
+    }
+
+    private bool TryAtlas(UiFont font, int size, out RaylibFont atlas)
+    {
+        if (!fonts.TryGetValue(font.filePath, out var entry))
+        {
+            entry = new FontAtlases();
+            fonts.Add(font.filePath, entry);
+        }
+
+        if (entry.TryGet(size, out atlas))
+        {
+            return true;
+        }
+
+        atlas = LoadAtlas(font.filePath, size);
+        var valid = Raylib.IsFontValid(atlas) && atlas.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        if (!valid)
+        {
+            if (!warnedMissingFont)
+            {
+                warnedMissingFont = true;
+                Log.Warning($"[Renderer] The UI font {font.filePath} could not be loaded: its text is not drawn.");
+            }
+
+            return false;
+        }
+
+        entry.Add(size, atlas);
+        return true;
+    }
+
+    private static RaylibFont LoadAtlas(string path, int size)
+    {
+        var count = 0;
+        foreach (var (first, last) in CodepointRanges)
+        {
+            count += last - first + 1;
+        }
+
+        var codepoints = new int[count];
+        var n = 0;
+        foreach (var (first, last) in CodepointRanges)
+        {
+            for (var c = first; c <= last; c++)
+            {
+                codepoints[n++] = c;
+            }
+        }
+
+        var font = Raylib.LoadFontEx(path, size, codepoints, count);
+        if (Raylib.IsFontValid(font))
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        return font;
+    }
+
+    // Binds a command's texture (plain white when none) and says whether its v axis runs from the top.
+    private bool Bind(UiTexture? texture)
+    {
+        if (texture is null || texture.IsDestroyed)
+        {
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            return false;
+        }
+
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture();
+            textures.Add(texture, gpu);
+        }
+
+        gpu.Refresh(texture);
+        Rlgl.SetTexture(gpu.Id != 0 ? gpu.Id : Rlgl.GetTextureIdDefault());
+        return UiGeometry.RowsFromTop(texture);
+    }
+
+    private void ReleaseDestroyed()
+    {
+        foreach (var pair in textures)
+        {
+            if (pair.Key.IsDestroyed)
+            {
+                released.Add(pair.Key);
+            }
+        }
+
+        for (var i = 0; i < released.Count; i++)
+        {
+            textures[released[i]].Dispose();
+            textures.Remove(released[i]);
+        }
+
+        released.Clear();
+    }
+
+    /// <summary>The atlases of one font file, a few sizes each.</summary>
+    private sealed class FontAtlases : IDisposable
+    {
+        private readonly List<(int Size, RaylibFont Font)> sizes = [];
+
+        public bool TryGet(int size, out RaylibFont font)
+        {
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                if (sizes[i].Size == size)
+                {
+                    font = sizes[i].Font;
+                    return true;
+                }
+            }
+
+            font = default;
+            return false;
+        }
+
+        public void Add(int size, RaylibFont font) => sizes.Add((size, font));
+
+        public void Dispose()
+        {
+            for (var i = 0; i < sizes.Count; i++)
+            {
+                Raylib.UnloadFont(sizes[i].Font);
+            }
+
+            sizes.Clear();
+        }
+    }
+
+    /// <summary>The GPU side of one UI texture.</summary>
+    private sealed class GpuTexture : IDisposable
+    {
+        private RaylibTexture texture;
+        private RenderTexture2D target;
+        private bool isTarget;
+        private bool loaded;
+        private bool failed;
+        private int version = -1;
+
+        public uint Id => loaded ? texture.Id : 0;
+
+        public void Refresh(UiTexture source)
+        {
+            if (failed || (loaded && version == source.version))
+            {
+                return;
+            }
+
+            switch (source)
+            {
+                case Platform.UI.Texture2D { pixels: { } pixels } image:
+                    Upload(image, pixels);
+                    break;
+                case Platform.UI.Texture2D { contentPath: { } path }:
+                    if (!loaded)
+                    {
+                        LoadFile(path);
+                    }
+
+                    break;
+                case Platform.UI.RenderTexture render when !loaded:
+                    target = Raylib.LoadRenderTexture(render.width, render.height);
+                    texture = target.Texture;
+                    isTarget = true;
+                    loaded = texture.Id != 0;
+                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                    break;
+            }
+
+            version = source.version;
+        }
+
+        public void Dispose()
+        {
+            if (!loaded)
+            {
+                return;
+            }
+
+            if (isTarget)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            else
+            {
+                Raylib.UnloadTexture(texture);
+            }
+
+            loaded = false;
+        }
+
+        private void Upload(Platform.UI.Texture2D image, byte[] pixels)
+        {
+            fixed (byte* data = pixels)
+            {
+                if (loaded && texture.Width == image.width && texture.Height == image.height)
+                {
+                    Raylib.UpdateTexture(texture, data);
+                    return;
+                }
+
+                Dispose();
+                var cpu = new Raylib_cs.Image { Data = data, Width = image.width, Height = image.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(cpu);
+            }
+
+            loaded = texture.Id != 0;
+            failed = !loaded;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
+        private void LoadFile(string path)
+        {
+            var full = Assets.FullPathOf(path);
+            texture = File.Exists(full) ? Raylib.LoadTexture(full) : default;
+            loaded = texture.Id != 0;
+            failed = !loaded;
+            if (failed)
+            {
+                Log.Warning($"[Renderer] The UI texture {path} could not be loaded from {full}: it draws white.");
+                return;
+            }
+
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Platform.Desktop;
+using Platform.UI;
+
+namespace Platform.Desktop.Tests;
+
+public sealed class UiGeometryTests
+{
+    [Theory]
+    [InlineData(10f, 20f, 30f, 40f, 10, 900, 30, 40)]
+    [InlineData(10.4f, 20.6f, 30f, 40f, 10, 899, 31, 41)]
+    [InlineData(0f, 0f, 540f, 960f, 0, 0, 540, 960)]
+    [InlineData(5f, 5f, 0f, 0f, 5, 955, 0, 0)]
+    public void Scissor_FlipsToTopLeftAndCoversTouchedPixels(float x, float y, float w, float h, int sx, int sy, int sw, int sh) =>
+        Assert.Equal((sx, sy, sw, sh), UiGeometry.Scissor(new Rect(x, y, w, h), 960));
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(12f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(30f, 37f)]
+    [InlineData(500f, 90f)]
+    public void RoundedOutline_StaysOnTheRoundedShape(float radius, float rotation)
+    {
+        var rect = new Rect(100f, 200f, 160f, 60f);
+        var points = new Vector2[UiGeometry.MaxOutlinePoints];
+        var uv = new Vector2[UiGeometry.MaxOutlinePoints];
+        var count = UiGeometry.RoundedOutline(rect, rotation, radius, points, uv);
+
+        var r = MathF.Min(radius, 30f);
+        var turn = -rotation * MathF.PI / 180f;
+        var area = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            // Unrotate about the centre; every point lies on the rounded outline: inside the rectangle, and on a
+            // corner's arc wherever it is within the radius of two edges.
+            var d = points[i] - rect.center;
+            var p = new Vector2((d.X * MathF.Cos(turn)) - (d.Y * MathF.Sin(turn)), (d.X * MathF.Sin(turn)) + (d.Y * MathF.Cos(turn)));
+            Assert.InRange(MathF.Abs(p.X), 0f, 80.01f);
+            Assert.InRange(MathF.Abs(p.Y), 0f, 30.01f);
+            var arc = new Vector2(MathF.Max(MathF.Abs(p.X) - (80f - r), 0f), MathF.Max(MathF.Abs(p.Y) - (30f - r), 0f));
+            if (arc.X > 0.01f && arc.Y > 0.01f)
+            {
+                Assert.Equal(r, arc.Length(), 0.01f);
+            }
+
+            Assert.Equal((p.X / 160f) + 0.5f, uv[i].X, 1e-3f);
+            Assert.Equal((p.Y / 60f) + 0.5f, uv[i].Y, 1e-3f);
+            var next = points[(i + 1) % count];
+            area += (points[i].X * next.Y) - (next.X * points[i].Y);
+        }
+
+        // Counter-clockwise, enclosing the rounded rectangle's area within the chords' error.
+        var expected = (160f * 60f) - ((4f - MathF.PI) * r * r);
+        Assert.Equal(expected, area / 2f, expected * 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0)]
+    [InlineData(1f, 1)]
+    [InlineData(20f, 4)]
+    [InlineData(10000f, UiGeometry.MaxCornerSegments)]
+    public void CornerSegments_GrowWithTheRadiusUpToTheCap(float radius, int segments) =>
+        Assert.Equal(segments, UiGeometry.CornerSegments(radius));
+
+    [Theory]
+    [InlineData(1f, 8)]
+    [InlineData(17.2f, 18)]
+    [InlineData(32f, 32)]
+    [InlineData(33f, 36)]
+    [InlineData(65f, 72)]
+    [InlineData(400f, UiGeometry.MaxAtlasSize)]
+    public void AtlasSize_RoundsUpToAFewSteps(float pixels, int atlas) => Assert.Equal(atlas, UiGeometry.AtlasSize(pixels));
+
+    [Theory]
+    [InlineData(StencilCompare.Disabled, 0x0207u)]
+    [InlineData(StencilCompare.Never, 0x0200u)]
+    [InlineData(StencilCompare.Equal, 0x0202u)]
+    [InlineData(StencilCompare.NotEqual, 0x0205u)]
+    [InlineData(StencilCompare.Always, 0x0207u)]
+    public void GlCompare_MatchesOpenGl(StencilCompare compare, uint gl) => Assert.Equal(gl, UiGeometry.GlCompare(compare));
+
+    [Fact]
+    public void RaylibFontSize_IsTheAscentToDescentHeight()
+    {
+        var font = Platform.UI.Font.FromFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "DejaVuSans.ttf"));
+        var em = 40f;
+        Assert.Equal(font.Ascent(em) + font.Descent(em), UiGeometry.RaylibFontSize(font.metrics, em), 3);
+    }
+
+    [Fact]
+    public void RowsFromTop_OnlyRenderTargetsStoreBottomFirst()
+    {
+        Assert.True(UiGeometry.RowsFromTop(new Platform.UI.Texture2D(1, 1, new byte[4])));
+        Assert.True(UiGeometry.RowsFromTop(new Platform.UI.Texture2D("sprites/a.png", 4, 4)));
+        Assert.False(UiGeometry.RowsFromTop(new RenderTexture(4, 4, 0)));
+    }
+}
