@@ -4,7 +4,7 @@ using Raylib_cs;
 using RaylibFont = Raylib_cs.Font;
 using RaylibTexture = Raylib_cs.Texture2D;
 using UiFont = Platform.UI.Font;
-using UiTexture = Platform.UI.Texture;
+using UiTexture = Platform.Rendering.Texture;
 
 namespace Platform.Desktop;
 
@@ -564,17 +564,17 @@ internal sealed unsafe class UiPainter : IDisposable
 
             switch (source)
             {
-                case Platform.UI.Texture2D { pixels: { } pixels } image:
+                case Platform.Rendering.Texture2D { pixels: { } pixels } image:
                     Upload(image, pixels);
                     break;
-                case Platform.UI.Texture2D { contentPath: { } path }:
+                case Platform.Rendering.Texture2D { contentPath: { } path }:
                     if (!loaded)
                     {
                         LoadFile(path);
                     }
 
                     break;
-                case Platform.UI.RenderTexture render when !loaded:
+                case Platform.Rendering.RenderTexture render when !loaded:
                     target = Raylib.LoadRenderTexture(render.width, render.height);
                     texture = target.Texture;
                     isTarget = true;
@@ -605,7 +605,7 @@ internal sealed unsafe class UiPainter : IDisposable
             loaded = false;
         }
 
-        private void Upload(Platform.UI.Texture2D image, byte[] pixels)
+        private void Upload(Platform.Rendering.Texture2D image, byte[] pixels)
         {
             fixed (byte* data = pixels)
             {

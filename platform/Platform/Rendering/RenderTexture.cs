@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class RenderTexture : Texture
 {
-    /// <summary>A render target of a size; <paramref name="depth"/> is the depth buffer's bits (0, 16, 24 or 32).</summary>
+    /// <summary>A render target of a size; <paramref name="depth"/> asks for a depth buffer of that many bits (0 for none).</summary>
     public RenderTexture(int width, int height, int depth = 24)
     {
         if (width <= 0 || height <= 0)
@@ -15,9 +15,9 @@ public sealed class RenderTexture : Texture
             throw new ArgumentOutOfRangeException(nameof(width), $"RenderTexture: a render target is at least 1 × 1 pixels, not {width} × {height}.");
         }
 
-        if (depth is not (0 or 16 or 24 or 32))
+        if (depth is < 0 or > 32)
         {
-            throw new ArgumentOutOfRangeException(nameof(depth), $"RenderTexture: the depth buffer has 0, 16, 24 or 32 bits, not {depth}.");
+            throw new ArgumentOutOfRangeException(nameof(depth), $"RenderTexture: a depth buffer has 0 to 32 bits, not {depth}.");
         }
 
         this.width = width;

@@ -63,7 +63,7 @@ public sealed class TextureTests : EngineTest
 
     [Theory]
     [InlineData(0, 4, 24)]
-    [InlineData(4, 4, 8)]
+    [InlineData(4, 4, 40)]
     public void RenderTexture_RejectsBadSizesAndDepths(int width, int height, int depth) =>
         Assert.ThrowsAny<ArgumentException>(() => new RenderTexture(width, height, depth));
 
