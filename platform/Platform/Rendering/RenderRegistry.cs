@@ -65,7 +65,6 @@ public static class RenderRegistry
         textLabels.Clear();
         particleSystems.Clear();
         outlines.Clear();
-        RenderSettings.Reset();
         cameras.Clear();
         renderers.Clear();
         lights.Clear();
