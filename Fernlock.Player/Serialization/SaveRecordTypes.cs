@@ -1,7 +1,6 @@
 using System.Reflection;
 using Fernlock.Core.GameplayModules;
 using Fernlock.GameSettings;
-using Platform;
 
 namespace Fernlock.Serialization;
 
@@ -45,7 +44,7 @@ public static class SaveRecordTypes
         }
 
         // A component key is the component's full class name; its record is the DataType of Component<DataType>.
-        for (var t = TypeRegistry.Find(key); t is not null; t = t.BaseType)
+        for (var t = FrameworkAssemblies.Find(key); t is not null; t = t.BaseType)
         {
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Component<>))
             {

@@ -43,6 +43,7 @@ public static class NrbfSaveWriter
     {
         private static readonly FieldInfo dictionaryVersion = typeof(Dictionary<string, IDataStruct>).GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic)!;
         private static readonly Dictionary<Type, FieldInfo?> versionFields = [];
+        private static readonly Dictionary<Type, object> comparers = [];
 
         private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
@@ -122,7 +123,7 @@ public static class NrbfSaveWriter
             var comparerType = typeof(IEqualityComparer<>).MakeGenericType(arguments[0]);
             var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
             var version = VersionOf(dictionary, type);
-            var comparer = type.GetProperty("Comparer")!.GetValue(dictionary);
+            var comparer = StandardComparer(arguments[0], type.GetProperty("Comparer")!.GetValue(dictionary)!);
             var capacity = (int)type.GetMethod("EnsureCapacity")!.Invoke(dictionary, [0])!;
             if (capacity == 0)
             {
@@ -140,6 +141,29 @@ public static class NrbfSaveWriter
                 ["Version", "Comparer", "HashSize", "KeyValuePairs"],
                 [typeof(int), comparerType, typeof(int), pairType.MakeArrayType()],
                 [version, comparer, capacity, pairs]);
+        }
+
+        // The default comparer writes itself as the classic GenericEqualityComparer<T>, whatever class the runtime
+        // uses today; one stand-in object per key type keeps the shared reference (and so the id) the formatter sees.
+        private static object StandardComparer(Type keyType, object comparer)
+        {
+            var defaultComparer = typeof(EqualityComparer<>).MakeGenericType(keyType).GetProperty("Default")!.GetValue(null)!;
+            if (!ReferenceEquals(comparer, defaultComparer))
+            {
+                throw new NotSupportedException($"The save file holds only tables with the default comparer, not {comparer.GetType().FullName}.");
+            }
+
+            lock (comparers)
+            {
+                if (!comparers.TryGetValue(keyType, out var standIn))
+                {
+                    var generic = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1", throwOnError: true)!;
+                    standIn = Activator.CreateInstance(generic.MakeGenericType(keyType), nonPublic: true)!;
+                    comparers[keyType] = standIn;
+                }
+
+                return standIn;
+            }
         }
 
         private static int VersionOf(object dictionary, Type type)

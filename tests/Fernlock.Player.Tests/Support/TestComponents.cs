@@ -98,3 +98,10 @@ public class JournalModule : Fernlock.Core.GameplayModules.GameplayModule
 
     protected override void OnGameEnd() => StageJournal.Calls.Add("module onEnd");
 }
+
+/// <summary>Not a record: a file naming it must not get it built.</summary>
+[Serializable]
+public class NotARecord1
+{
+    public int count;
+}
