@@ -118,9 +118,31 @@ public class TimeManager : Component<TimeManagerData>
             if (entry.Key())
             {
                 entry.Value();
-                ifTruCallbacks.Remove(entry);
+
+                // The action may have changed the list; remove this entry by identity of its pair of callables.
+                var index = i < ifTruCallbacks.Count && IsSame(ifTruCallbacks[i], entry) ? i : IndexOf(entry);
+                if (index >= 0)
+                {
+                    ifTruCallbacks.RemoveAt(index);
+                }
             }
         }
+    }
+
+    private static bool IsSame(KeyValuePair<BoolCallback, Callback> a, KeyValuePair<BoolCallback, Callback> b) =>
+        ReferenceEquals(a.Key, b.Key) && ReferenceEquals(a.Value, b.Value);
+
+    private static int IndexOf(KeyValuePair<BoolCallback, Callback> entry)
+    {
+        for (var i = ifTruCallbacks.Count - 1; i >= 0; i--)
+        {
+            if (IsSame(ifTruCallbacks[i], entry))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <inheritdoc/>
