@@ -35,16 +35,108 @@ public static class NrbfSaveWriter
         }
     }
 
+    /// <summary>The pairs of a table, standing for the KeyValuePair array the formatter would build.</summary>
+    private sealed class PairArray(IDictionary dictionary, DictionaryShape shape)
+    {
+        public IDictionary Dictionary { get; } = dictionary;
+
+        public DictionaryShape Shape { get; } = shape;
+    }
+
+    /// <summary>What writing a table of one type needs, looked up once.</summary>
+    private sealed class DictionaryShape
+    {
+        private static readonly Dictionary<Type, DictionaryShape> cache = [];
+        private static readonly Dictionary<Type, object> standIns = [];
+
+        private DictionaryShape(Type type)
+        {
+            var arguments = type.GetGenericArguments();
+            var comparerType = typeof(IEqualityComparer<>).MakeGenericType(arguments[0]);
+            var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
+            ShortNames = ["Version", "Comparer", "HashSize"];
+            ShortTypes = [typeof(int), comparerType, typeof(int)];
+            Names = ["Version", "Comparer", "HashSize", "KeyValuePairs"];
+            Types = [typeof(int), comparerType, typeof(int), pairType.MakeArrayType()];
+            PairShape = NrbfTypeShape.Of(pairType);
+            ArrayShape = NrbfTypeShape.Of(pairType.MakeArrayType());
+            PairNames = ["key", "value"];
+            PairTypes = arguments;
+            DefaultComparer = typeof(EqualityComparer<>).MakeGenericType(arguments[0]).GetProperty("Default")!.GetValue(null)!;
+            ComparerStandIn = StandInFor(arguments[0]);
+
+            var instance = System.Linq.Expressions.Expression.Parameter(typeof(object), "table");
+            var typed = System.Linq.Expressions.Expression.Convert(instance, type);
+            var versionField = type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
+            Version = versionField is null
+                ? static _ => 0
+                : System.Linq.Expressions.Expression.Lambda<Func<object, int>>(System.Linq.Expressions.Expression.Field(typed, versionField), instance).Compile();
+            Comparer = System.Linq.Expressions.Expression.Lambda<Func<object, object>>(
+                System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.Property(typed, "Comparer"), typeof(object)), instance).Compile();
+            Capacity = System.Linq.Expressions.Expression.Lambda<Func<object, int>>(
+                System.Linq.Expressions.Expression.Call(typed, type.GetMethod("EnsureCapacity")!, System.Linq.Expressions.Expression.Constant(0)), instance).Compile();
+        }
+
+        public string[] ShortNames { get; }
+
+        public Type[] ShortTypes { get; }
+
+        public string[] Names { get; }
+
+        public Type[] Types { get; }
+
+        public NrbfTypeShape PairShape { get; }
+
+        public NrbfTypeShape ArrayShape { get; }
+
+        public string[] PairNames { get; }
+
+        public Type[] PairTypes { get; }
+
+        public object DefaultComparer { get; }
+
+        public object ComparerStandIn { get; }
+
+        public Func<object, int> Version { get; }
+
+        public Func<object, object> Comparer { get; }
+
+        public Func<object, int> Capacity { get; }
+
+        // One per key type: every table with that key type shares the runtime's default comparer object.
+        private static object StandInFor(Type keyType)
+        {
+            if (!standIns.TryGetValue(keyType, out var standIn))
+            {
+                var generic = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1", throwOnError: true)!;
+                standIn = Activator.CreateInstance(generic.MakeGenericType(keyType), nonPublic: true)!;
+                standIns[keyType] = standIn;
+            }
+
+            return standIn;
+        }
+
+        public static DictionaryShape Of(Type type)
+        {
+            lock (cache)
+            {
+                if (!cache.TryGetValue(type, out var shape))
+                {
+                    shape = new DictionaryShape(type);
+                    cache[type] = shape;
+                }
+
+                return shape;
+            }
+        }
+    }
+
     private readonly record struct Pending(object Value, NrbfTypeShape Shape, int LibraryId);
 
     private readonly record struct Layout(int ObjectId, string[] Names, Type[] Types);
 
     private sealed class State
     {
-        private static readonly FieldInfo dictionaryVersion = typeof(Dictionary<string, IDataStruct>).GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        private static readonly Dictionary<Type, FieldInfo?> versionFields = [];
-        private static readonly Dictionary<Type, object> comparers = [];
-
         private readonly Dictionary<object, int> ids = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> libraries = new(StringComparer.Ordinal);
         private readonly Dictionary<string, Layout> layouts = new(StringComparer.Ordinal);
@@ -78,6 +170,10 @@ public static class NrbfSaveWriter
                 {
                     WriteArray(array, objectId);
                 }
+                else if (next.Value is PairArray pairs)
+                {
+                    WritePairs(pairs, objectId);
+                }
                 else
                 {
                     WriteObject(next.Value, next.Shape, objectId, libraryId);
@@ -107,11 +203,11 @@ public static class NrbfSaveWriter
                 return DictionaryMembers((IDictionary)value, shape.Type);
             }
 
-            var fields = shape.Fields;
-            var values = new object?[fields.Length];
-            for (var i = 0; i < fields.Length; i++)
+            var getters = shape.Getters;
+            var values = new object?[getters.Length];
+            for (var i = 0; i < getters.Length; i++)
             {
-                values[i] = fields[i].GetValue(value);
+                values[i] = getters[i](value);
             }
 
             return (shape.MemberNames, shape.MemberTypes, values);
@@ -119,72 +215,24 @@ public static class NrbfSaveWriter
 
         private static (string[] Names, Type[] Types, object?[] Values) DictionaryMembers(IDictionary dictionary, Type type)
         {
-            var arguments = type.GetGenericArguments();
-            var comparerType = typeof(IEqualityComparer<>).MakeGenericType(arguments[0]);
-            var pairType = typeof(KeyValuePair<,>).MakeGenericType(arguments);
-            var version = VersionOf(dictionary, type);
-            var comparer = StandardComparer(arguments[0], type.GetProperty("Comparer")!.GetValue(dictionary)!);
-            var capacity = (int)type.GetMethod("EnsureCapacity")!.Invoke(dictionary, [0])!;
+            var shape = DictionaryShape.Of(type);
+            var version = shape.Version(dictionary);
+            var comparer = StandardComparer(shape, shape.Comparer(dictionary));
+            var capacity = shape.Capacity(dictionary);
             if (capacity == 0)
             {
-                return (["Version", "Comparer", "HashSize"], [typeof(int), comparerType, typeof(int)], [version, comparer, 0]);
+                return (shape.ShortNames, shape.ShortTypes, [version, comparer, 0]);
             }
 
-            var pairs = Array.CreateInstance(pairType, dictionary.Count);
-            var index = 0;
-            foreach (DictionaryEntry entry in dictionary)
-            {
-                pairs.SetValue(Activator.CreateInstance(pairType, entry.Key, entry.Value), index++);
-            }
-
-            return (
-                ["Version", "Comparer", "HashSize", "KeyValuePairs"],
-                [typeof(int), comparerType, typeof(int), pairType.MakeArrayType()],
-                [version, comparer, capacity, pairs]);
+            return (shape.Names, shape.Types, [version, comparer, capacity, new PairArray(dictionary, shape)]);
         }
 
         // The default comparer writes itself as the classic GenericEqualityComparer<T>, whatever class the runtime
         // uses today; one stand-in object per key type keeps the shared reference (and so the id) the formatter sees.
-        private static object StandardComparer(Type keyType, object comparer)
-        {
-            var defaultComparer = typeof(EqualityComparer<>).MakeGenericType(keyType).GetProperty("Default")!.GetValue(null)!;
-            if (!ReferenceEquals(comparer, defaultComparer))
-            {
-                throw new NotSupportedException($"The save file holds only tables with the default comparer, not {comparer.GetType().FullName}.");
-            }
-
-            lock (comparers)
-            {
-                if (!comparers.TryGetValue(keyType, out var standIn))
-                {
-                    var generic = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1", throwOnError: true)!;
-                    standIn = Activator.CreateInstance(generic.MakeGenericType(keyType), nonPublic: true)!;
-                    comparers[keyType] = standIn;
-                }
-
-                return standIn;
-            }
-        }
-
-        private static int VersionOf(object dictionary, Type type)
-        {
-            if (type == typeof(Dictionary<string, IDataStruct>))
-            {
-                return (int)dictionaryVersion.GetValue(dictionary)!;
-            }
-
-            FieldInfo? field;
-            lock (versionFields)
-            {
-                if (!versionFields.TryGetValue(type, out field))
-                {
-                    field = type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic);
-                    versionFields[type] = field;
-                }
-            }
-
-            return field is null ? 0 : (int)field.GetValue(dictionary)!;
-        }
+        private static object StandardComparer(DictionaryShape shape, object comparer) =>
+            ReferenceEquals(comparer, shape.DefaultComparer)
+                ? shape.ComparerStandIn
+                : throw new NotSupportedException($"The save file holds only tables with the default comparer, not {comparer.GetType().FullName}.");
 
         // Mirrors the formatter's id generator: every request takes a number from the counter, new objects get
         // that number, value types get its negative and are never remembered.
@@ -243,6 +291,11 @@ public static class NrbfSaveWriter
         private void WriteObject(object value, NrbfTypeShape shape, int objectId, int libraryId)
         {
             var (names, types, values) = Members(value, shape);
+            WriteRecord(shape, objectId, libraryId, names, types, values);
+        }
+
+        private void WriteRecord(NrbfTypeShape shape, int objectId, int libraryId, string[] names, Type[] types, object?[] values)
+        {
             var memberShapes = new NrbfTypeShape?[names.Length];
             var memberLibraries = new int[names.Length];
             for (var i = 0; i < names.Length; i++)
@@ -250,7 +303,7 @@ public static class NrbfSaveWriter
                 var type = types[i];
                 if (NrbfPrimitive.CodeOf(type) == 0 && type != typeof(string))
                 {
-                    var memberShape = NrbfTypeShape.Of(values[i]?.GetType() ?? type);
+                    var memberShape = values[i] is PairArray pairs ? pairs.Shape.ArrayShape : NrbfTypeShape.Of(values[i]?.GetType() ?? type);
                     memberShapes[i] = memberShape;
                     memberLibraries[i] = LibraryId(memberShape);
                 }
@@ -328,7 +381,7 @@ public static class NrbfSaveWriter
                 return;
             }
 
-            if (value is Array)
+            if (value is Array or PairArray)
             {
                 var arrayId = Schedule(value, null, shape, libraryId);
                 WriteReference(arrayId);
@@ -418,6 +471,31 @@ public static class NrbfSaveWriter
             for (var i = 0; i < array.Length; i++)
             {
                 WriteArrayItem(elementType, elementShape, elementLibrary, array.GetValue(i));
+            }
+
+            FlushNulls();
+        }
+
+        // The formatter writes a table's pairs as an array of KeyValuePair structs, each nested with a fresh
+        // negative id; writing them straight from the table spares boxing one struct per entry.
+        private void WritePairs(PairArray pairs, int objectId)
+        {
+            var shape = pairs.Shape;
+            var elementLibrary = LibraryId(shape.PairShape);
+            FlushNulls();
+            WriteByte(7);
+            WriteInt32(objectId);
+            WriteByte(0);
+            WriteInt32(1);
+            WriteInt32(pairs.Dictionary.Count);
+            WriteByte(3);
+            WriteString(shape.PairShape.Name);
+            var values = new object?[2];
+            foreach (DictionaryEntry entry in pairs.Dictionary)
+            {
+                values[0] = entry.Key;
+                values[1] = entry.Value;
+                WriteRecord(shape.PairShape, -currentId++, elementLibrary, shape.PairNames, shape.PairTypes, values);
             }
 
             FlushNulls();

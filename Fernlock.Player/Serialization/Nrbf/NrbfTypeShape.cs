@@ -12,6 +12,7 @@ internal sealed class NrbfTypeShape
 
     private static readonly Dictionary<Type, NrbfTypeShape> cache = [];
     private static readonly string coreLibraryFullName = typeof(object).Assembly.FullName!;
+    private Func<object, object?>[]? getters;
 
     private NrbfTypeShape(Type type)
     {
@@ -81,6 +82,9 @@ internal sealed class NrbfTypeShape
     /// <summary>The members' declared types.</summary>
     public Type[] MemberTypes { get; }
 
+    /// <summary>Compiled readers of <see cref="Fields"/>, in the same order (reflection reads are the writer's main cost).</summary>
+    public Func<object, object?>[] Getters => getters ??= [.. Fields.Select(CompileGetter)];
+
     /// <summary>The shape of <paramref name="type"/>, built once.</summary>
     public static NrbfTypeShape Of(Type type)
     {
@@ -104,6 +108,14 @@ internal sealed class NrbfTypeShape
         type == typeof(System.Numerics.Vector3) ? ["x", "y", "z"]
         : type == typeof(System.Numerics.Quaternion) ? ["x", "y", "z", "w"]
         : null;
+
+    private static Func<object, object?> CompileGetter(FieldInfo field)
+    {
+        var instance = System.Linq.Expressions.Expression.Parameter(typeof(object), "instance");
+        var read = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(instance, field.DeclaringType!), field);
+        var boxed = System.Linq.Expressions.Expression.Convert(read, typeof(object));
+        return System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(boxed, instance).Compile();
+    }
 
     private static string ClrTypeFullName(Type type)
     {
