@@ -47,10 +47,26 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
     }
 
     /// <summary>The device's language as the enumeration (Unknown for a language it does not name).</summary>
-    public static SystemLanguage DeviceLanguage() =>
-        Enum.TryParse<SystemLanguage>(Application.systemLanguage.Replace("-", string.Empty, StringComparison.Ordinal).Replace(" ", string.Empty, StringComparison.Ordinal), out var language)
-            ? language
-            : SystemLanguage.Unknown;
+    public static SystemLanguage DeviceLanguage() => LanguageFromName(Application.systemLanguage);
+
+    /// <summary>
+    /// The language of an English language name: "German", "Chinese (Simplified)" as ChineseSimplified, a regional
+    /// form such as "Norwegian Bokmål" by its first word; Unknown otherwise.
+    /// </summary>
+    public static SystemLanguage LanguageFromName(string languageName)
+    {
+        var letters = new string([.. languageName.Where(char.IsAsciiLetter)]);
+        if (TryName(letters, out var language))
+        {
+            return language;
+        }
+
+        var firstWord = languageName.Split([' ', '(', '-'], StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? string.Empty;
+        return TryName(firstWord, out language) ? language : SystemLanguage.Unknown;
+    }
+
+    private static bool TryName(string name, out SystemLanguage language) =>
+        Enum.TryParse(name, ignoreCase: true, out language) && Enum.IsDefined(language) && name.Length > 0 && !char.IsDigit(name[0]);
 
     /// <summary>The text of <paramref name="localizationKey"/> in the current language, or a marker text.</summary>
     public static string GetLocalizedText(string localizationKey)

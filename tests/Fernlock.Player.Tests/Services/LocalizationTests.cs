@@ -58,6 +58,16 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(expected, Assert.IsType<LocalizationData>(SerializationComponent.Data["Fernlock.Localization.LocalizationManager"]).activeLocalization);
     }
 
+    [Theory]
+    [InlineData("German", SystemLanguage.German)]
+    [InlineData("Chinese (Simplified)", SystemLanguage.ChineseSimplified)]
+    [InlineData("Chinese (Traditional)", SystemLanguage.ChineseTraditional)]
+    [InlineData("Norwegian Bokmål", SystemLanguage.Norwegian)]
+    [InlineData("Klingon", SystemLanguage.Unknown)]
+    [InlineData("10", SystemLanguage.Unknown)]
+    public void DeviceLanguageName_MapsToTheEnumeration(string name, SystemLanguage expected) =>
+        Assert.Equal(expected, LocalizationManager.LanguageFromName(name));
+
     [Fact]
     public void NoAssets_EveryLookupIsNotFound()
     {
