@@ -164,4 +164,25 @@ public sealed class ComponentTests : IDisposable
         Assert.Contains("Quit F", StageJournal.Calls);
         Assert.DoesNotContain(game.Log_.Messages(LogLevel.Info), m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void GameplayObject_GetsEveryFrameEveryPhysicsStepAndQuitsBeforeTheComponents()
+    {
+        game.Write("assets/Q1.json", """{"$type": "Fernlock.Player.Tests.Support.LoggingQuitComponent"}""");
+        game.WriteApplicationData("""{"$asset": "assets/Q1"}""", gameplay: """{"$type": "Fernlock.Player.Tests.Support.JournalGameplayObject", "gameplayScene": {"m_SceneName": "Gameplay"}}""");
+        game.Start();
+        game.StepUntilReady();
+        var gameplay = (JournalGameplayObject)GameManager.GetGameplayObject()!;
+        var (updates, fixedUpdates) = (gameplay.updates, gameplay.fixedUpdates);
+
+        game.Step(10, dt: 0.04f);
+
+        Assert.Equal(10, gameplay.updates - updates);
+        Assert.Equal(20, gameplay.fixedUpdates - fixedUpdates);
+        Assert.Single(StageJournal.Calls, "gameplay Init");
+        Engine.Shutdown();
+        var lines = game.Log_.Messages(LogLevel.Info);
+        Assert.Contains("gameplay Quit", lines);
+        Assert.True(lines.IndexOf("gameplay Quit") < lines.IndexOf("Quit Q1"));
+    }
 }

@@ -105,3 +105,22 @@ public class NotARecord1
 {
     public int count;
 }
+
+/// <summary>A gameplay object that journals the notifications the game manager forwards.</summary>
+public class JournalGameplayObject : Fernlock.Core.GameplayObject
+{
+    public int updates;
+    public int fixedUpdates;
+
+    public override void Init()
+    {
+        base.Init();
+        StageJournal.Calls.Add("gameplay Init");
+    }
+
+    public override void Update() => updates++;
+
+    public override void FixedUpdate() => fixedUpdates++;
+
+    public override void Quit() => Log.Info("gameplay Quit");
+}
