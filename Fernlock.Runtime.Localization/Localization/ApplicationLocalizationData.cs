@@ -1,4 +1,5 @@
 using Fernlock.GameSettings;
+using Platform;
 
 namespace Fernlock.Localization;
 

@@ -1,3 +1,5 @@
+using Platform;
+
 namespace Fernlock.Localization;
 
 /// <summary>The localization manager's record: the language last chosen (written, not read back).</summary>

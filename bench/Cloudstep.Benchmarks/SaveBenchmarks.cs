@@ -7,6 +7,7 @@ using Fernlock.Localization;
 using Fernlock.Serialization;
 using Fernlock.Serialization.Nrbf;
 using Fernlock.Timekeeping;
+using Platform;
 
 namespace Cloudstep.Benchmarks;
 

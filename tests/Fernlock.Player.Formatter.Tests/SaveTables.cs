@@ -2,6 +2,7 @@ using Fernlock.Core.GameplayModules;
 using Fernlock.GameSettings;
 using Fernlock.Localization;
 using Fernlock.Timekeeping;
+using Platform;
 
 namespace Fernlock.Player.Formatter.Tests;
 

@@ -1,6 +1,6 @@
-namespace Fernlock.Localization;
+namespace Platform;
 
-/// <summary>The languages the game knows, by the values the save file and the text assets use.</summary>
+/// <summary>The engine's language enumeration: the languages the game knows, by the values save files and text assets use.</summary>
 public enum SystemLanguage
 {
     /// <summary>Afrikaans.</summary>
