@@ -3,6 +3,7 @@ using Fernlock.GameSettings;
 using Fernlock.Player.Tests.Support;
 using Fernlock.Services;
 using Platform;
+using Platform.UI;
 
 namespace Fernlock.Player.Tests.Services;
 
@@ -57,6 +58,44 @@ public sealed class PlatformServiceTests : IDisposable
         Assert.Equal("[Warning] low fuel", console.Lines[^1]);
         console.Toggle();
         Assert.False(console.visible);
+    }
+
+    [Fact]
+    public void DebugConsole_DrawsItsNewestLinesAndActionButtons_AndTheToggleKeyHidesIt()
+    {
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        var input = (ScriptedInput)Engine.InputSource;
+        ApplicationData.DebuggingEnabled = true;
+        GameManager.SetupDebug();
+        var console = DebugConsole.instance!;
+        var coins = 0;
+        console.AddAction("Add coins", () => coins += 100);
+        Log.Info("hello console");
+        game.Step();
+
+        var canvas = console.sceneObject.GetComponentInChildren<Canvas>();
+        Assert.NotNull(canvas);
+        var texts = canvas.sceneObject.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains(texts, t => t.Contains("hello console", StringComparison.Ordinal));
+        Assert.Contains("Add coins", texts);
+
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)canvas.sceneObject.GetComponentInChildren<Button>()!.transform).GetWorldCorners(corners);
+        var centre = new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        input.SetPointer(centre, pressed: true);
+        game.Step();
+        input.SetPointer(centre, pressed: false);
+        game.Step();
+        Assert.Equal(100, coins);
+
+        input.SetKey(DebugConsole.ToggleKey, true);
+        game.Step();
+        input.SetKey(DebugConsole.ToggleKey, false);
+        game.Step();
+        Assert.False(console.visible);
+        Assert.False(canvas.sceneObject.activeInHierarchy);
     }
 
     [Fact]
