@@ -1,3 +1,4 @@
 using Platform.Desktop;
 
-return DesktopHost.Run(args, "Demo");
+// The framework's start-up hook discards the first scene and loads the gameplay scene its configuration names.
+return DesktopHost.Run(args, "Empty");

@@ -28,7 +28,11 @@ public static class DesktopHost
     /// <summary>The log file's path under <see cref="Application.persistentDataPath"/>.</summary>
     public static readonly string LogFileName = Path.Combine("Fernlock_Data", "Cloudstep.log");
 
-    /// <summary>Runs the game and returns the process exit code; <paramref name="defaultScene"/> is used without <c>--scene</c>.</summary>
+    /// <summary>
+    /// Runs the game and returns the process exit code. Without <c>--scene</c> the run starts on
+    /// <paramref name="defaultScene"/> with the start-up hooks (the framework's start-up takes it from there); with
+    /// <c>--scene NAME</c> it starts on that content scene alone, without the hooks, for demos and tools.
+    /// </summary>
     public static int Run(string[] args, string defaultScene)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -43,7 +47,7 @@ public static class DesktopHost
         if (!options!.Headless && !DisplayCheck.IsDisplayAvailable())
         {
             Console.Error.WriteLine(
-                $"{Application.productName}: no display to open the window on (neither WAYLAND_DISPLAY nor a reachable X DISPLAY). " +
+                $"{Application.productName}: no display to open the window on (no X server answers on DISPLAY). " +
                 "Run it from a desktop session, under xvfb-run, or with --headless.");
             return ExitUsage;
         }
@@ -61,7 +65,8 @@ public static class DesktopHost
         try
         {
             var scene = options.Scene ?? defaultScene;
-            return options.Headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+            var hooks = options.Scene is null;
+            return options.Headless ? RunHeadless(options, scene, hooks) : RunWindowed(options, scene, hooks);
         }
         catch (Exception e)
         {
@@ -101,9 +106,9 @@ public static class DesktopHost
         }
     }
 
-    private static int RunHeadless(HostOptions options, string scene)
+    private static int RunHeadless(HostOptions options, string scene, bool startupHooks)
     {
-        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), FirstScene = scene });
+        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), FirstScene = scene, RunStartupHooks = startupHooks });
         if (!FirstSceneLoaded(scene))
         {
             return ExitFailure;
@@ -125,7 +130,7 @@ public static class DesktopHost
         return ExitSuccess;
     }
 
-    private static int RunWindowed(HostOptions options, string scene)
+    private static int RunWindowed(HostOptions options, string scene, bool startupHooks)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling smooths the UI's tessellated round shapes; the 3D picture has its own target.
@@ -148,7 +153,7 @@ public static class DesktopHost
             renderer = new RaylibRenderer();
             audio = new RaylibAudioDevice();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio, Input = new RaylibInput(), FirstScene = scene });
+            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio, Input = new RaylibInput(), FirstScene = scene, RunStartupHooks = startupHooks });
             if (!FirstSceneLoaded(scene))
             {
                 return ExitFailure;

@@ -25,6 +25,8 @@ public sealed class DesktopHostTests : IDisposable
 
     public void Dispose()
     {
+        StartupHookProbe.Armed = false;
+        StartupHookProbe.Runs = 0;
         Console.SetOut(originalOut);
         Console.SetError(originalError);
         Engine.Reset();
@@ -44,6 +46,20 @@ public sealed class DesktopHostTests : IDisposable
         Assert.All(Probe.Deltas, delta => Assert.Equal(1f / 60f, delta, 6));
         Assert.True(Probe.QuitCalled);
         Assert.False(Engine.IsRunning);
+    }
+
+    /// <summary>The default start hands over to the start-up hooks (the framework's start-up); a scene asked for by name runs alone.</summary>
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "1" }, 1)]
+    [InlineData(new[] { "--headless", "--frames", "1", "--scene", "Probe" }, 0)]
+    public void StartupHooks_RunOnlyOnTheDefaultStart(string[] args, int expectedRuns)
+    {
+        StartupHookProbe.Armed = true;
+
+        var code = DesktopHost.Run(args, "Probe");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Equal(expectedRuns, StartupHookProbe.Runs);
     }
 
     [Fact]

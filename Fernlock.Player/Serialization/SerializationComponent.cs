@@ -1,0 +1,179 @@
+using System.Collections;
+using Fernlock.Serialization.Json;
+using Fernlock.Serialization.Nrbf;
+using Platform;
+
+namespace Fernlock.Serialization;
+
+/// <summary>
+/// The save store: one table from key to record, read from the save file in <see cref="Init"/>, written whole every
+/// second of game time while the game is alive and once more at quit (it quits last). Owners change their records
+/// in place; nothing else saves. A bad file is logged and replaced by the next save.
+/// </summary>
+public class SerializationComponent : Component<IDataStruct, SerializationComponent>
+{
+    /// <summary>Failed writes after which the save file is deleted.</summary>
+    public const int MaxSaveFails = 4;
+
+    /// <summary>Log every successful save.</summary>
+    public bool shouldLogSaves = true;
+
+    /// <summary>Store the file as JSON text instead of the binary object form.</summary>
+    public bool useJson;
+
+    /// <summary>The record table; none until <see cref="Init"/>.</summary>
+    [NonSerialized]
+    public Dictionary<string, IDataStruct>? dataHolder;
+
+    /// <summary>The periodic save routine, started in <see cref="Ready"/>.</summary>
+    [NonSerialized]
+    public Routine? saveRoutine;
+
+    /// <summary>Failed writes so far this run; never reset by a successful save.</summary>
+    [NonSerialized]
+    public int saveFailsAmount;
+
+    /// <summary>The running store's table. Throws "Instance of serialization component empty." without a store.</summary>
+    public static new Dictionary<string, IDataStruct> Data =>
+        Instance?.dataHolder ?? throw new InvalidOperationException("Instance of serialization component empty.");
+
+    /// <summary>Puts <paramref name="data"/> under <paramref name="key"/>; does nothing without a store or table.</summary>
+    public static void AddData(string key, IDataStruct data)
+    {
+        if (Instance?.dataHolder is { } table)
+        {
+            table[key] = data;
+        }
+    }
+
+    /// <summary>The save file's information, or none when it does not exist.</summary>
+    public static FileInfo? GetSerializedFile()
+    {
+        var info = new FileInfo(FilePath());
+        return info.Exists ? info : null;
+    }
+
+    /// <summary>The save file path, without creating anything.</summary>
+    public static string FilePath() => Path.Combine(FolderPath(), Application.productName + ".data");
+
+    /// <summary>The folder of the save file.</summary>
+    public static string FolderPath() => Path.Combine(Application.persistentDataPath, "Fernlock_Data");
+
+    /// <summary>The save file path; creates the folder and an empty file when missing.</summary>
+    public static string GetSavePath()
+    {
+        Directory.CreateDirectory(FolderPath());
+        var path = FilePath();
+        if (!File.Exists(path))
+        {
+            using (File.Create(path))
+            {
+            }
+        }
+
+        return path;
+    }
+
+    /// <summary>Encodes the whole table and writes it over the save file atomically; failures are counted.</summary>
+    public void SaveData()
+    {
+        var path = FilePath();
+        try
+        {
+            path = GetSavePath();
+            var bytes = Encode(dataHolder ?? []);
+            AtomicFile.Write(path, bytes);
+            if (shouldLogSaves)
+            {
+                Log.Info("Succesfully saved data to: " + path);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed writing to: " + path + ": " + e);
+            saveFailsAmount++;
+            if (saveFailsAmount >= MaxSaveFails)
+            {
+                TryDelete(path);
+                saveFailsAmount = 0;
+            }
+        }
+    }
+
+    /// <summary>The table in the configured encoding.</summary>
+    public byte[] Encode(Dictionary<string, IDataStruct> table) => useJson ? JsonSaveCodec.Encode(table) : NrbfSaveWriter.Write(table);
+
+    /// <inheritdoc/>
+    [MethodIndex(100)]
+    public override void Quit()
+    {
+        saveRoutine?.Stop();
+        saveRoutine = null;
+        SaveData();
+    }
+
+    /// <inheritdoc/>
+    protected override void Init()
+    {
+        dataHolder = [];
+        LoadData();
+    }
+
+    /// <inheritdoc/>
+    protected override void Ready() => saveRoutine = StartCoroutine(SaveLoop());
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[SerializationComponent] Could not delete the save file " + path + ": " + e.Message);
+        }
+    }
+
+    private void LoadData()
+    {
+        var path = FilePath();
+        try
+        {
+            if (!File.Exists(path))
+            {
+                path = GetSavePath();
+            }
+
+            if (useJson)
+            {
+                var text = File.ReadAllText(path);
+                dataHolder = text.Length == 0 ? [] : JsonSaveCodec.Decode(text);
+            }
+            else
+            {
+                var bytes = File.ReadAllBytes(path);
+                dataHolder = bytes.Length == 0 ? [] : NrbfSaveReader.Read(bytes);
+            }
+
+            Log.Info("Succesfully loaded data from: " + path);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Failed reading from: " + path + ": " + e);
+        }
+    }
+
+    private IEnumerator SaveLoop()
+    {
+        var wait = new WaitSeconds(1f);
+        while (true)
+        {
+            if (GameManager.gameAlive)
+            {
+                SaveData();
+            }
+
+            yield return wait;
+        }
+    }
+}

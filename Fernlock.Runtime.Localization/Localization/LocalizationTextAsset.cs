@@ -1,0 +1,48 @@
+using Platform;
+
+namespace Fernlock.Localization;
+
+/// <summary>
+/// A text asset holding a localization table: the authored document names a file under the content root whose
+/// text is read on first use. (The engine core has no text asset of its own yet.)
+/// </summary>
+public class LocalizationTextAsset : ConfigAsset
+{
+    /// <summary>The text file, relative to the content root (for example "localization/texts.json").</summary>
+    public string file = string.Empty;
+
+    private string? loaded;
+
+    /// <summary>Creates an asset that holds <paramref name="content"/> directly (tests and tools).</summary>
+    public static LocalizationTextAsset FromText(string assetName, string content)
+    {
+        var asset = CreateInstance<LocalizationTextAsset>();
+        asset.name = assetName;
+        asset.loaded = content;
+        return asset;
+    }
+
+    /// <summary>The file's text; empty when the file is missing (the failure is logged once).</summary>
+    public string text
+    {
+        get
+        {
+            if (loaded is not null)
+            {
+                return loaded;
+            }
+
+            try
+            {
+                loaded = File.ReadAllText(Path.Combine(Assets.contentRoot, file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error($"[Localization] Cannot read the text asset '{name}' at {file}: {e.Message}");
+                loaded = string.Empty;
+            }
+
+            return loaded;
+        }
+    }
+}

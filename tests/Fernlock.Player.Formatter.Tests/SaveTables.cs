@@ -1,0 +1,64 @@
+using Fernlock.Core.GameplayModules;
+using Fernlock.GameSettings;
+using Fernlock.Localization;
+using Fernlock.Timekeeping;
+using Platform;
+
+namespace Fernlock.Player.Formatter.Tests;
+
+/// <summary>Save tables that exercise every record and field kind, built the way the game builds them.</summary>
+public static class SaveTables
+{
+    public static Dictionary<string, IDataStruct> AllTenRecords()
+    {
+        var unlockables = new UnlockablesManagerDataStandIn();
+        var hat = "6f1c2d9e-0000-4000-8000-000000000001";
+        unlockables.unlockedUnlockablesGUIDs.AddRange([hat, "6f1c2d9e-0000-4000-8000-000000000002", "level-3"]);
+        unlockables.unlockablesInUse["hats"] = hat;
+        unlockables.unlockablesInUse["levels"] = "level-3";
+        unlockables.unlockablesAmount[hat] = 1;
+        unlockables.unlockablesAmount["coins-pack"] = 12;
+        var times = new TimeManagerData();
+        times.appStartups.Add(new DateTime(2026, 12, 22, 9, 30, 0, DateTimeKind.Local));
+        times.appStartups.Add(new DateTime(2026, 12, 23, 18, 5, 7, DateTimeKind.Utc).AddTicks(1234567));
+        times.appStartups.Add(new DateTime(2027, 1, 1, 0, 0, 0, DateTimeKind.Unspecified));
+
+        return new Dictionary<string, IDataStruct>
+        {
+            ["DEBUGGING"] = new ApplicationData.BoolHolder { hasDebugging = true },
+            ["GameplayScoreModule_HIGHSCORE"] = new GameplayScoreModule.HighScoreEntry { score = 1370 },
+            ["GAMEPLAYSTAGEMODULE_DATA"] = new GameplayStageModule.DataHolder { stageCount = 7 },
+            ["UserSettings"] = new UserSettings { musicVolume = 0.25f, sfxVolume = 0.8f },
+            ["Fernlock.Timekeeping.TimeManager"] = times,
+            ["Fernlock.Localization.LocalizationManager"] = new LocalizationData { activeLocalization = SystemLanguage.German },
+            ["Fernlock.Currency.CurrencyManager"] = new CurrencyDataStandIn { premiumCurrencyAmount = 5, normalCurrencyAmount = 2480 },
+            ["Fernlock.Unlockables.UnlockablesManager"] = unlockables,
+            ["Fernlock.StageProgressionComponent.StageProgressionComponent"] = new StageProgressionComponentDataStandIn { currentStage = 12 },
+            ["Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent"] = new ProgressiveUnlockingDataStandIn { unlockableGUID = hat, progressPercentage = 0.6f },
+        };
+    }
+
+    public static IEnumerable<(string Name, Dictionary<string, IDataStruct> Table)> Cases()
+    {
+        yield return ("empty", []);
+        yield return ("one record", new() { ["DEBUGGING"] = new ApplicationData.BoolHolder() });
+        yield return ("all ten records", AllTenRecords());
+
+        var edited = AllTenRecords();
+        edited.Remove("UserSettings");
+        edited["DEBUGGING"] = new ApplicationData.BoolHolder();
+        edited["extra"] = new GameplayStageModule.DataHolder();
+        yield return ("edited after creation", edited);
+
+        var repeated = new Dictionary<string, IDataStruct>();
+        for (var i = 0; i < 3; i++)
+        {
+            repeated["settings" + i] = new UserSettings();
+            repeated["empty lists" + i] = new UnlockablesManagerDataStandIn();
+        }
+
+        yield return ("repeated layouts", repeated);
+        yield return ("null record and empty strings", new() { ["gone"] = null!, ["p"] = new ProgressiveUnlockingDataStandIn() });
+        yield return ("presized", new Dictionary<string, IDataStruct>(40) { ["DEBUGGING"] = new ApplicationData.BoolHolder() });
+    }
+}

@@ -1,0 +1,112 @@
+using Fernlock.Localization;
+using Fernlock.Player.Tests.Support;
+using Fernlock.Serialization;
+using Platform;
+
+namespace Fernlock.Player.Tests.Services;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly GameHarness game = new();
+
+    public LocalizationTests()
+    {
+        game.Write("localization/first.json", """
+            { "company_name": { "English": "Fernlock", "German": "Fernlock GmbH", "French": "" },
+              "play": { "English": "Play", "German": "" } }
+            """);
+        game.Write("localization/second.json", """{ "play": { "English": "Go", "German": "Los" }, "quit": { "English": "Quit" } }""");
+        game.Write("localization/broken.json", """{ "oops": { "Klingon": "Qapla" } }""");
+        game.Write("assets/Localization.json", """{"$type": "Fernlock.Localization.LocalizationManager"}""");
+    }
+
+    public void Dispose() => game.Dispose();
+
+    private void StartWith(string language, params string[] files)
+    {
+        var assets = string.Join(", ", files.Select(f => $$"""{"$type": "Fernlock.Localization.LocalizationTextAsset", "$name": "{{f}}", "file": "localization/{{f}}.json"}"""));
+        game.Write("resources/Fernlock.Localization.ApplicationLocalizationData.json", $$"""{"$type": "Fernlock.Localization.ApplicationLocalizationData", "localizationAssets": [{{assets}}]}""");
+        game.WriteApplicationData("""{"$asset": "assets/Localization"}""");
+        game.Start();
+        Application.systemLanguage = language;
+        game.StepUntilReady();
+    }
+
+    [Fact]
+    public void FirstAssetDefiningAKey_WinsForEveryLanguage()
+    {
+        StartWith("German", "first", "second");
+
+        Assert.Equal(SystemLanguage.German, LocalizationManager.currentLang);
+        Assert.Equal(string.Empty, LocalizationManager.GetLocalizedText("play"));
+        Assert.Equal("Key 'quit' not found in language.", LocalizationManager.GetLocalizedText("quit"));
+        LocalizationManager.currentLang = SystemLanguage.English;
+        Assert.Equal("Play", LocalizationManager.GetLocalizedText("play"));
+        Assert.Equal("Quit", LocalizationManager.GetLocalizedText("quit"));
+    }
+
+    [Theory]
+    [InlineData("French", SystemLanguage.English, "Play")]
+    [InlineData("Italian", SystemLanguage.Italian, "Key 'play' not found in language.")]
+    [InlineData("English", SystemLanguage.English, "Play")]
+    public void DeviceLanguage_FallsBackToEnglishOnlyWhenItsCompanyNameIsEmpty(string device, SystemLanguage expected, string play)
+    {
+        StartWith(device, "first");
+
+        Assert.Equal(expected, LocalizationManager.currentLang);
+        Assert.Equal(play, (string)new LocalizationKey("play"));
+        Assert.Equal(expected, Assert.IsType<LocalizationData>(SerializationComponent.Data["Fernlock.Localization.LocalizationManager"]).activeLocalization);
+    }
+
+    [Theory]
+    [InlineData("German", SystemLanguage.German)]
+    [InlineData("Chinese (Simplified)", SystemLanguage.ChineseSimplified)]
+    [InlineData("Chinese (Traditional)", SystemLanguage.ChineseTraditional)]
+    [InlineData("Norwegian Bokmål", SystemLanguage.Norwegian)]
+    [InlineData("Klingon", SystemLanguage.Unknown)]
+    [InlineData("10", SystemLanguage.Unknown)]
+    public void DeviceLanguageName_MapsToTheEnumeration(string name, SystemLanguage expected) =>
+        Assert.Equal(expected, LocalizationManager.LanguageFromName(name));
+
+    [Fact]
+    public void NoAssets_EveryLookupIsNotFound()
+    {
+        StartWith("English");
+
+        Assert.Equal("Key 'play' not found.", new LocalizationKey("play").ToString());
+    }
+
+    [Fact]
+    public void BrokenAsset_IsLoggedAndSkipped()
+    {
+        StartWith("English", "broken", "first");
+
+        Assert.Contains(game.Log_.Messages(LogLevel.Info), m => m.StartsWith("Failed loading file: broken;\n ", StringComparison.Ordinal) && m.Contains("Klingon", StringComparison.Ordinal));
+        Assert.Equal("Play", LocalizationManager.GetLocalizedText("play"));
+        Assert.Equal("Key 'oops' not found.", LocalizationManager.GetLocalizedText("oops"));
+    }
+
+    [Fact]
+    public void Verify_FillsEveryMissingLanguageWithAnEmptyText()
+    {
+        var asset = LocalizationAsset.Parse("""{ "k": { "English": "x" } }""");
+        Assert.Single(asset["k"]);
+
+        asset.Verify();
+
+        Assert.Equal(Enum.GetValues<SystemLanguage>().Length, asset["k"].Count);
+        Assert.Equal("x", asset["k"][SystemLanguage.English]);
+        Assert.Equal(string.Empty, asset["k"][SystemLanguage.Thai]);
+    }
+
+    [Fact]
+    public void FromTextAsset_LogsAndGivesAnEmptyTableOnBadText()
+    {
+        game.Start();
+
+        var asset = LocalizationAsset.FromTextAsset(LocalizationTextAsset.FromText("bad", "[1, 2]"));
+
+        Assert.Empty(asset);
+        Assert.Contains(game.Log_.Messages(LogLevel.Info), m => m.StartsWith("Deserialization failed: ", StringComparison.Ordinal));
+    }
+}
