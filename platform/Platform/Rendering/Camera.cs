@@ -58,9 +58,12 @@ public sealed class Camera : SceneBehaviour
     {
         get
         {
+            // An index loop: foreach over the read-only list interface would box an enumerator every frame.
             Camera? first = null;
-            foreach (var camera in RenderRegistry.Cameras)
+            var cameras = RenderRegistry.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var camera = cameras[i];
                 if (camera.targetTexture is not null)
                 {
                     continue;

@@ -52,6 +52,25 @@ public sealed class CameraTests : EngineTest
         Assert.Equal(1f, preview.aspect);
     }
 
+    [Fact]
+    public void MainAndDrawOrder_AllocateNothingOnceWarm()
+    {
+        MakeCamera("Preview", 0f, new RenderTexture(64, 64));
+        MakeCamera("Screen", 0f, null);
+        var order = new List<Camera>(4);
+        Camera.GetDrawOrder(order);
+        _ = Camera.main;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Camera.GetDrawOrder(order);
+            _ = Camera.main;
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static Camera MakeCamera(string name, float depth, RenderTexture? target)
     {
         var camera = new SceneObject(name).AddComponent<Camera>();
