@@ -22,13 +22,22 @@ public sealed class Mesh : EngineObject
     /// <summary>The box around all vertices, after <see cref="RecalculateBounds"/>.</summary>
     public Bounds bounds { get; set; }
 
-    /// <summary>Vertex positions. Assigning a new count clears triangles that no longer fit.</summary>
+    /// <summary>Vertex positions. Assigning fewer than the triangles index clears the triangle list.</summary>
     public Vector3[] vertices
     {
         get => vertexArray;
         set
         {
             vertexArray = value ?? [];
+            for (var i = 0; i < triangleArray.Length; i++)
+            {
+                if (triangleArray[i] >= vertexArray.Length)
+                {
+                    triangleArray = [];
+                    break;
+                }
+            }
+
             version++;
         }
     }

@@ -106,6 +106,17 @@ public sealed class MeshTests : EngineTest
         Assert.Contains("Quad", error.Message);
     }
 
+    [Theory]
+    [InlineData(4, 6)]
+    [InlineData(2, 0)]
+    public void FewerVertices_DropTrianglesThatNoLongerFit(int vertices, int indicesLeft)
+    {
+        var mesh = new Mesh { vertices = new Vector3[4] };
+        mesh.triangles = [0, 1, 2, 0, 2, 3];
+        mesh.vertices = new Vector3[vertices];
+        Assert.Equal(indicesLeft, mesh.triangles.Length);
+    }
+
     [Fact]
     public void RecalculateTangents_FollowPlusUAndArePerpendicularToNormals()
     {
