@@ -28,7 +28,8 @@ internal sealed class ParticlePainter
         for (var e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
-            if (!emitter.isActiveAndEnabled || emitter.particleCount == 0 || !camera.Draws(emitter.sceneObject.layer))
+            // Emitters on a canvas live in its pixel units; they are not the 3D cameras' to draw.
+            if (!emitter.isActiveAndEnabled || emitter.particleCount == 0 || !camera.Draws(emitter.sceneObject.layer) || emitter.transform is Platform.UI.RectTransform)
             {
                 continue;
             }
