@@ -152,6 +152,12 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(180, 320);
             renderer = new RaylibRenderer();
             audio = new RaylibAudioDevice();
+            if (audio.HasDevice)
+            {
+                // Installed before the start so sources started by start-up hooks are heard too.
+                Fernlock.Audio.Model.AudioOutput.Current = audio;
+            }
+
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio, Input = new RaylibInput(), FirstScene = scene, RunStartupHooks = startupHooks });
             if (!FirstSceneLoaded(scene))

@@ -24,6 +24,8 @@ internal sealed unsafe class LabelPainter : IDisposable
     private static readonly (int First, int Last)[] CodepointRanges = [(0x20, 0x7E), (0xA0, 0x17F), (0x2010, 0x2027), (0x2030, 0x203A), (0x20AC, 0x20AC), (0x2122, 0x2122)];
 
     private readonly Dictionary<ScreenLabel, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<TextLabel, Entry> worldEntries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> staleWorld = [];
     private readonly List<ScreenLabel> stale = [];
     private Font font;
     private bool fontLoaded;
@@ -63,13 +65,7 @@ internal sealed unsafe class LabelPainter : IDisposable
                 entries.Add(label, entry);
             }
 
-            if (!ReferenceEquals(entry.Text, label.text))
-            {
-                entry.Text = label.text;
-                var count = Encoding.UTF8.GetByteCount(label.text);
-                entry.Utf8 = new byte[count + 1];
-                Encoding.UTF8.GetBytes(label.text, entry.Utf8);
-            }
+            Encode(entry, label.text);
 
             var pixels = PixelSize(label.fontSize, screenHeight);
             if (pixels < 1f)
@@ -86,6 +82,70 @@ internal sealed unsafe class LabelPainter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the 3D labels that <paramref name="camera"/> sees, over its picture: each at its world point, sized by
+    /// its letter height in world units at that distance, with an outline.
+    /// </summary>
+    public void DrawWorld(IReadOnlyList<TextLabel> labels, Camera camera, int screenWidth, int screenHeight)
+    {
+        PruneWorld();
+        if (labels.Count == 0)
+        {
+            return;
+        }
+
+        EnsureFont();
+        var tan = MathF.Tan(camera.fieldOfView * 0.5f * Maths.Deg2Rad);
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            if (!label.isActiveAndEnabled || string.IsNullOrEmpty(label.text) || !camera.Draws(label.sceneObject.layer))
+            {
+                continue;
+            }
+
+            var point = camera.WorldToScreenPoint(label.worldPosition);
+            if (point.Z <= camera.nearClipPlane)
+            {
+                continue;
+            }
+
+            var pixels = camera.orthographic
+                ? label.fontSize * screenHeight / (2f * camera.orthographicSize)
+                : label.fontSize * screenHeight / (2f * point.Z * tan);
+            if (pixels < 2f)
+            {
+                continue;
+            }
+
+            if (!worldEntries.TryGetValue(label, out var entry))
+            {
+                entry = new Entry();
+                worldEntries.Add(label, entry);
+            }
+
+            Encode(entry, label.text);
+            fixed (byte* text = entry.Utf8)
+            {
+                var size = Raylib.MeasureTextEx(font, (sbyte*)text, pixels, 0f);
+                var position = new Vector2(point.X - (size.X * 0.5f), screenHeight - point.Y - (size.Y * 0.5f));
+                var outline = label.outlineWidth * pixels;
+                if (outline >= 0.5f)
+                {
+                    var shade = ToRaylib(label.outlineColor);
+                    for (var k = 0; k < 8; k++)
+                    {
+                        var angle = k * MathF.PI * 0.25f;
+                        var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outline;
+                        Raylib.DrawTextEx(font, (sbyte*)text, position + offset, pixels, 0f, shade);
+                    }
+                }
+
+                Raylib.DrawTextEx(font, (sbyte*)text, position, pixels, 0f, ToRaylib(label.color));
+            }
+        }
+    }
+
     /// <summary>Frees the font (unless it is Raylib's own) and forgets the encoded texts.</summary>
     public void Dispose()
     {
@@ -96,11 +156,43 @@ internal sealed unsafe class LabelPainter : IDisposable
 
         fontLoaded = false;
         entries.Clear();
+        worldEntries.Clear();
     }
 
     private static RaylibColor ToRaylib(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
     private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+
+    // Encodes only when the text changed, so steady frames allocate nothing.
+    private static void Encode(Entry entry, string text)
+    {
+        if (ReferenceEquals(entry.Text, text))
+        {
+            return;
+        }
+
+        entry.Text = text;
+        entry.Utf8 = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, entry.Utf8);
+    }
+
+    private void PruneWorld()
+    {
+        foreach (var pair in worldEntries)
+        {
+            if (pair.Key.IsDestroyed)
+            {
+                staleWorld.Add(pair.Key);
+            }
+        }
+
+        for (var i = 0; i < staleWorld.Count; i++)
+        {
+            worldEntries.Remove(staleWorld[i]);
+        }
+
+        staleWorld.Clear();
+    }
 
     private void Prune()
     {

@@ -5,10 +5,11 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a directional sun, hemispheric ambient and up to
-/// <see cref="MaxPointLights"/> point lights, or flat colour for unlit surfaces. Raylib's DrawMesh feeds it the
+/// <see cref="MaxPointLights"/> point lights, or flat colour for unlit surfaces; the material's texture tints the
+/// colour, except on paint surfaces, where it is the paint mask: paint is drawn only where its red channel is high. Raylib's DrawMesh feeds it the
 /// standard attributes and matrices; the rest are uniforms set here.
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed unsafe class LitShader : IDisposable
 {
     /// <summary>Point lights the shader takes; the fragment source's MAX_POINT_LIGHTS matches it.</summary>
     public const int MaxPointLights = 8;
@@ -18,14 +19,17 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec2 fragTexCoord;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
@@ -39,6 +43,10 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform int paintMask;
+        uniform int flipV;
         uniform vec4 baseColor;
         uniform int unlit;
         uniform int opaque;
@@ -54,7 +62,19 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            // Files and pixel arrays store rows from the top; mesh uv counts from the bottom.
+            vec4 texel = texture(texture0, vec2(fragTexCoord.x, flipV != 0 ? 1.0 - fragTexCoord.y : fragTexCoord.y));
             vec4 surface = baseColor * fragColor;
+            if (paintMask != 0)
+            {
+                // Scraped where the mask has gone dark: the ground under the paint shows through.
+                if (texel.r < 0.5) discard;
+            }
+            else
+            {
+                surface *= texel;
+            }
+
             if (opaque != 0) surface.a = 1.0;
             if (unlit != 0)
             {
@@ -87,6 +107,8 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int baseColorLoc;
+    private readonly int paintMaskLoc;
+    private readonly int flipVLoc;
     private readonly int unlitLoc;
     private readonly int opaqueLoc;
     private readonly int sunDirectionLoc;
@@ -114,6 +136,8 @@ internal sealed class LitShader : IDisposable
         material.Shader = shader;
         loaded = true;
         baseColorLoc = Raylib.GetShaderLocation(shader, "baseColor");
+        paintMaskLoc = Raylib.GetShaderLocation(shader, "paintMask");
+        flipVLoc = Raylib.GetShaderLocation(shader, "flipV");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
         opaqueLoc = Raylib.GetShaderLocation(shader, "opaque");
         sunDirectionLoc = Raylib.GetShaderLocation(shader, "sunDirection");
@@ -148,10 +172,16 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Sets how the next mesh's surface is shaded.</summary>
-    public void SetSurface(Vector4 color, bool lit, bool opaque)
+    /// <summary>Sets how the next mesh's surface is shaded (the white texture and no paint mask).</summary>
+    public void SetSurface(Vector4 color, bool lit, bool opaque) => SetSurface(color, lit, opaque, Rlgl.GetTextureIdDefault(), false, false);
+
+    /// <summary>Sets how the next mesh's surface is shaded and the texture it samples, as a tint or as a paint mask.</summary>
+    public void SetSurface(Vector4 color, bool lit, bool opaque, uint textureId, bool rowsFromTop, bool paintMask)
     {
         var shader = material.Shader;
+        material.Maps[0].Texture.Id = textureId;
+        Raylib.SetShaderValue(shader, flipVLoc, rowsFromTop ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, paintMaskLoc, paintMask ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, baseColorLoc, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, unlitLoc, lit ? 0 : 1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, opaqueLoc, opaque ? 1 : 0, ShaderUniformDataType.Int);
@@ -162,7 +192,9 @@ internal sealed class LitShader : IDisposable
     {
         if (loaded)
         {
-            // Unloads the shader with the material; the default texture stays Raylib's.
+            // Unloads the shader with the material; the default texture stays Raylib's, and textures lent to the
+            // last draw belong to their caches.
+            material.Maps[0].Texture.Id = Rlgl.GetTextureIdDefault();
             Raylib.UnloadMaterial(material);
             loaded = false;
         }

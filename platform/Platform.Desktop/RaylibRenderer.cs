@@ -9,10 +9,11 @@ using RaylibColor = Raylib_cs.Color;
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws the loaded scenes into the open Raylib window. The 3D scene goes into a texture at
-/// <see cref="Screen.renderScale"/> times the window size (every enabled camera by ascending depth, opaque
-/// meshes, blob shadows, then transparent meshes back to front) and is scaled up to the window; the UI canvases and then the screen
-/// labels are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// Draws the loaded scenes into the open Raylib window. Cameras with a target texture draw first, each into its
+/// own target; then the 3D scene goes into a texture at <see cref="Screen.renderScale"/> times the window size
+/// (every screen camera by ascending depth: opaque meshes, outlines, blob shadows, transparent meshes back to
+/// front, particles) and is scaled up to the window; the main camera's 3D labels, the UI canvases and then the
+/// screen labels are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
 /// Needs an open window; steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -26,7 +27,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly BlobShadows shadows = new();
     private readonly LabelPainter labels = new();
     private readonly UiPainter ui;
-    private Camera[] cameraOrder = new Camera[4];
+    private readonly RenderTargets targets = new();
+    private readonly SceneTextures textures;
+    private readonly ParticlePainter particles = new();
+    private readonly List<Camera> cameraOrder = new(8);
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private RenderTexture2D sceneTarget;
     private bool hasTarget;
@@ -42,7 +46,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         shader = new LitShader();
-        ui = new UiPainter();
+        textures = new SceneTextures(targets);
+        ui = new UiPainter(targets);
     }
 
     /// <summary>Meshes held on the GPU now.</summary>
@@ -63,25 +68,46 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Raylib.BeginDrawing();
         meshes.ReleaseDestroyed();
+        textures.FreeDestroyed();
+        targets.FreeReleased();
         var width = Screen.width;
         var height = Screen.height;
         EnsureTarget(width, height, Screen.renderScale);
         lighting.Gather(RenderRegistry.Lights);
         shadows.Collect(RenderRegistry.Renderers);
 
+        Camera.GetDrawOrder(cameraOrder);
+        var screenCameras = 0;
+        for (var i = 0; i < cameraOrder.Count; i++)
+        {
+            var camera = cameraOrder[i];
+            if (camera.targetTexture is not { IsDestroyed: false } target)
+            {
+                screenCameras += camera.targetTexture is null ? 1 : 0;
+                continue;
+            }
+
+            Raylib.BeginTextureMode(targets.Get(target));
+            DrawCamera(camera, target.width, target.height);
+            Raylib.EndTextureMode();
+            target.MarkChanged();
+        }
+
         Raylib.BeginTextureMode(sceneTarget);
-        var cameraCount = SortCameras();
-        if (cameraCount == 0)
+        if (screenCameras == 0)
         {
             Raylib.ClearBackground(RaylibColor.Black);
         }
 
-        for (var i = 0; i < cameraCount; i++)
+        for (var i = 0; i < cameraOrder.Count; i++)
         {
-            DrawCamera(cameraOrder[i]);
-            cameraOrder[i] = null!;
+            if (cameraOrder[i].targetTexture is null)
+            {
+                DrawCamera(cameraOrder[i], sceneTarget.Texture.Width, sceneTarget.Texture.Height);
+            }
         }
 
+        cameraOrder.Clear();
         Raylib.EndTextureMode();
 
         // The scene is opaque as a whole: copy it without blending so translucent pixels' alpha cannot darken it.
@@ -92,6 +118,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, RaylibColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+
+        if (Camera.main is { } main)
+        {
+            labels.DrawWorld(RenderRegistry.TextLabels, main, width, height);
+        }
 
         ui.Draw(Canvas.allCanvases, height);
         labels.Draw(RenderRegistry.Labels, width, height);
@@ -122,6 +153,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shadows.Dispose();
         labels.Dispose();
         ui.Dispose();
+        textures.Dispose();
+        targets.Dispose();
         shader.Dispose();
         if (hasTarget)
         {
@@ -129,6 +162,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             hasTarget = false;
         }
     }
+
+    private const string PaintShader = "PaintSurface";
 
     private static bool IsTransparent(string shaderName) => shaderName.Contains("Transparent", StringComparison.Ordinal);
 
@@ -201,44 +236,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         hasTarget = true;
     }
 
-    /// <summary>Copies the enabled cameras into draw order: ascending depth, ties in the order they were enabled.</summary>
-    private int SortCameras()
-    {
-        var cameras = RenderRegistry.Cameras;
-        if (cameraOrder.Length < cameras.Count)
-        {
-            Array.Resize(ref cameraOrder, Math.Max(cameras.Count, cameraOrder.Length * 2));
-        }
-
-        var count = 0;
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            var camera = cameras[i];
-            if (!camera.isActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var j = count++;
-            while (j > 0 && cameraOrder[j - 1].depth > camera.depth)
-            {
-                cameraOrder[j] = cameraOrder[j - 1];
-                j--;
-            }
-
-            cameraOrder[j] = camera;
-        }
-
-        return count;
-    }
-
-    private void Clear(Camera camera)
+    private static void Clear(Camera camera, int width, int height)
     {
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(SkyHorizon);
-                Raylib.DrawRectangleGradientV(0, 0, sceneTarget.Texture.Width, sceneTarget.Texture.Height, SkyTop, SkyHorizon);
+                Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
                 Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClearFlags.SolidColor:
@@ -255,10 +259,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawCamera(Camera camera)
+    private void DrawCamera(Camera camera, int width, int height)
     {
-        Clear(camera);
-        var projection = GpuSpace.Projection(camera, Screen.width / (float)Screen.height);
+        Clear(camera, width, height);
+        var projection = GpuSpace.Projection(camera, width / (float)height);
         var view = GpuSpace.View(camera);
 
         // What BeginMode3D does, with our own matrices: System.Numerics' row-major memory is OpenGL's column-major.
@@ -306,6 +310,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawRenderer(renderer, mesh, material, opaque: true);
         }
 
+        DrawOutlines(camera);
         shadows.Draw(shader, mask);
 
         if (transparentCount > 0)
@@ -322,6 +327,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        particles.Draw(RenderRegistry.ParticleSystems, camera, shader, meshes, textures);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -339,11 +345,75 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var color = material?.color ?? Platform.Color.white;
         var lit = material is null || !IsUnlit(material.shader);
-        shader.SetSurface(new Vector4(color.r, color.g, color.b, color.a), lit, opaque);
+        var paint = material is not null && material.shader == PaintShader;
+        var texture = material is null ? null : paint ? material.GetTexture(EngineMaterial.Manipulator) : material.mainTexture;
+        shader.SetSurface(new Vector4(color.r, color.g, color.b, color.a), lit, opaque, textures.Id(texture), texture is not RenderTexture, paint);
         var model = GpuSpace.ToGpu(renderer.transform.localToWorldMatrix);
 
         // DrawMesh takes Raylib's matrix layout, the transpose of System.Numerics'.
         Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>
+    /// Outlines as hulls: each outlined mesh drawn a little larger in the outline colour without writing depth,
+    /// then the mesh again over it, so only the rim outside the silhouette stays coloured.
+    /// </summary>
+    private void DrawOutlines(Camera camera)
+    {
+        var outlines = RenderRegistry.Outlines;
+        if (outlines.Count == 0)
+        {
+            return;
+        }
+
+        var tan = MathF.Tan(camera.fieldOfView * 0.5f * Maths.Deg2Rad);
+        var eye = camera.transform.position;
+        for (var o = 0; o < outlines.Count; o++)
+        {
+            var outline = outlines[o];
+            if (!outline.isActiveAndEnabled || !camera.Draws(outline.sceneObject.layer) || outline.outlineWidth <= 0f)
+            {
+                continue;
+            }
+
+            var distance = MathF.Max(Vector3.Distance(outline.transform.position, eye), camera.nearClipPlane);
+            var worldWidth = camera.orthographic
+                ? outline.outlineWidth * 2f * camera.orthographicSize / LabelPainter.ReferenceHeight
+                : outline.outlineWidth * 2f * distance * tan / LabelPainter.ReferenceHeight;
+            var c = outline.outlineColor;
+            var hullColor = new Vector4(c.r, c.g, c.b, 1f);
+            var renderers = outline.renderers;
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { IsDestroyed: false } mesh || !meshes.TryGet(mesh, out var gpu))
+                {
+                    continue;
+                }
+
+                var t = renderer.transform;
+                var bounds = mesh.bounds;
+                var worldSize = bounds.size * Vector3.Abs(t.lossyScale);
+                var grow = Vector3.One + (new Vector3(2f * worldWidth) / Vector3.Max(worldSize, new Vector3(1e-3f)));
+                var hull = Matrix4x4.CreateTranslation(-bounds.center) * Matrix4x4.CreateScale(grow) * Matrix4x4.CreateTranslation(bounds.center) * t.localToWorldMatrix;
+                shader.SetSurface(hullColor, lit: false, opaque: true);
+                Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(GpuSpace.ToGpu(hull)));
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (renderer.isActiveAndEnabled && renderer.filter?.sharedMesh is { IsDestroyed: false } mesh && renderer.sharedMaterial is not { isTransparent: true })
+                {
+                    DrawRenderer(renderer, mesh, renderer.sharedMaterial, opaque: true);
+                }
+            }
+        }
     }
 
     private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);

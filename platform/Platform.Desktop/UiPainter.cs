@@ -4,7 +4,7 @@ using Raylib_cs;
 using RaylibFont = Raylib_cs.Font;
 using RaylibTexture = Raylib_cs.Texture2D;
 using UiFont = Platform.UI.Font;
-using UiTexture = Platform.UI.Texture;
+using UiTexture = Platform.Rendering.Texture;
 
 namespace Platform.Desktop;
 
@@ -38,6 +38,7 @@ internal sealed unsafe class UiPainter : IDisposable
 
     private readonly Dictionary<string, FontAtlases> fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<UiTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly RenderTargets targets;
     private readonly List<UiTexture> released = [];
     private readonly Vector2[] outline = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly Vector2[] outlineUv = new Vector2[UiGeometry.MaxOutlinePoints];
@@ -51,8 +52,9 @@ internal sealed unsafe class UiPainter : IDisposable
     private int currentRef;
 
     /// <summary>Binds the stencil calls and compiles the mask shader; the window must be open.</summary>
-    public UiPainter()
+    public UiPainter(RenderTargets renderTargets)
     {
+        targets = renderTargets;
         stencil = new GlStencil();
         if (!stencil.Available)
         {
@@ -480,6 +482,14 @@ internal sealed unsafe class UiPainter : IDisposable
             return false;
         }
 
+        if (texture is Platform.Rendering.RenderTexture render)
+        {
+            // A camera's target, drawn earlier this frame; white until a camera has drawn into it.
+            var id = targets.TextureId(render);
+            Rlgl.SetTexture(id != 0 ? id : Rlgl.GetTextureIdDefault());
+            return false;
+        }
+
         if (!textures.TryGetValue(texture, out var gpu))
         {
             gpu = new GpuTexture();
@@ -543,12 +553,10 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    /// <summary>The GPU side of one UI texture.</summary>
+    /// <summary>The GPU side of one UI texture from a file or pixels (render targets live in <see cref="RenderTargets"/>).</summary>
     private sealed class GpuTexture : IDisposable
     {
         private RaylibTexture texture;
-        private RenderTexture2D target;
-        private bool isTarget;
         private bool loaded;
         private bool failed;
         private int version = -1;
@@ -564,22 +572,15 @@ internal sealed unsafe class UiPainter : IDisposable
 
             switch (source)
             {
-                case Platform.UI.Texture2D { pixels: { } pixels } image:
+                case Platform.Rendering.Texture2D { pixels: { } pixels } image:
                     Upload(image, pixels);
                     break;
-                case Platform.UI.Texture2D { contentPath: { } path }:
+                case Platform.Rendering.Texture2D { contentPath: { } path }:
                     if (!loaded)
                     {
                         LoadFile(path);
                     }
 
-                    break;
-                case Platform.UI.RenderTexture render when !loaded:
-                    target = Raylib.LoadRenderTexture(render.width, render.height);
-                    texture = target.Texture;
-                    isTarget = true;
-                    loaded = texture.Id != 0;
-                    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                     break;
             }
 
@@ -593,19 +594,12 @@ internal sealed unsafe class UiPainter : IDisposable
                 return;
             }
 
-            if (isTarget)
-            {
-                Raylib.UnloadRenderTexture(target);
-            }
-            else
-            {
-                Raylib.UnloadTexture(texture);
-            }
+            Raylib.UnloadTexture(texture);
 
             loaded = false;
         }
 
-        private void Upload(Platform.UI.Texture2D image, byte[] pixels)
+        private void Upload(Platform.Rendering.Texture2D image, byte[] pixels)
         {
             fixed (byte* data = pixels)
             {

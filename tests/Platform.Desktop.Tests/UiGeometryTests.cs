@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Desktop;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Platform.Desktop.Tests;
@@ -91,8 +92,8 @@ public sealed class UiGeometryTests
     [Fact]
     public void RowsFromTop_OnlyRenderTargetsStoreBottomFirst()
     {
-        Assert.True(UiGeometry.RowsFromTop(new Platform.UI.Texture2D(1, 1, new byte[4])));
-        Assert.True(UiGeometry.RowsFromTop(new Platform.UI.Texture2D("sprites/a.png", 4, 4)));
+        Assert.True(UiGeometry.RowsFromTop(new Platform.Rendering.Texture2D(1, 1, new byte[4])));
+        Assert.True(UiGeometry.RowsFromTop(new Platform.Rendering.Texture2D("sprites/a.png", 4, 4)));
         Assert.False(UiGeometry.RowsFromTop(new RenderTexture(4, 4, 0)));
     }
 }

@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform.UI;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace Platform.UI;
 /// </summary>
 public static class UIChanges
 {
+    // A texture's new pixels (a preview camera's frame included) change what the canvas shows.
+    static UIChanges() => Texture.contentsChanged += static _ => MarkVisual();
+
     /// <summary>Bumped by every change that alters what is drawn.</summary>
     public static long VisualVersion { get; private set; }
 

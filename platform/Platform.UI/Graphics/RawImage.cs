@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 namespace Platform.UI;
 
 /// <summary>Draws any texture, a camera's render texture included, over its rectangle, showing a UV rectangle of it.</summary>

@@ -38,14 +38,37 @@ public sealed class Camera : SceneBehaviour
     /// <summary>The layers this camera draws.</summary>
     public LayerMask cullingMask = LayerMask.Everything;
 
+    /// <summary>
+    /// The texture the camera draws into instead of the screen, or none. Texture cameras draw before screen cameras
+    /// and are never the main camera.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
+    /// <summary>Whether the camera draws objects on a layer.</summary>
+    public bool Draws(int layer) => cullingMask.Contains(layer);
+
+    /// <summary>Whether the camera draws a renderer: enabled, on an active object, on a layer in the mask.</summary>
+    public bool Draws(MeshRenderer renderer) => renderer.isActiveAndEnabled && Draws(renderer.sceneObject.layer);
+
+    /// <summary>Width over height of what the camera draws into.</summary>
+    public float aspect => targetTexture is null ? ScreenAspect : targetTexture.width / (float)targetTexture.height;
+
     /// <summary>The main camera, or none.</summary>
     public static Camera? main
     {
         get
         {
+            // An index loop: foreach over the read-only list interface would box an enumerator every frame.
             Camera? first = null;
-            foreach (var camera in RenderRegistry.Cameras)
+            var cameras = RenderRegistry.Cameras;
+            for (var i = 0; i < cameras.Count; i++)
             {
+                var camera = cameras[i];
+                if (camera.targetTexture is not null)
+                {
+                    continue;
+                }
+
                 if (camera.sceneObject.tag == MainCameraTag)
                 {
                     return camera;
@@ -60,6 +83,36 @@ public sealed class Camera : SceneBehaviour
 
     /// <summary>The enabled cameras.</summary>
     public static IReadOnlyList<Camera> allCameras => RenderRegistry.Cameras;
+
+    /// <summary>
+    /// Fills <paramref name="order"/> with the enabled cameras in drawing order: those with a target texture first,
+    /// then the screen cameras; each group by ascending depth, ties in the order they were enabled.
+    /// </summary>
+    public static void GetDrawOrder(List<Camera> order)
+    {
+        ArgumentNullException.ThrowIfNull(order);
+        order.Clear();
+        var cameras = RenderRegistry.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            // Insertion sort: a handful of cameras, stable, and no comparison delegate to allocate.
+            var camera = cameras[i];
+            var at = order.Count;
+            while (at > 0 && DrawsAfter(order[at - 1], camera))
+            {
+                at--;
+            }
+
+            order.Insert(at, camera);
+        }
+    }
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        var aScreen = a.targetTexture is null;
+        var bScreen = b.targetTexture is null;
+        return aScreen != bScreen ? aScreen : a.depth > b.depth;
+    }
 
     /// <summary>Width over height of the screen.</summary>
     public static float ScreenAspect => Screen.width / (float)Screen.height;

@@ -1,15 +1,24 @@
 namespace Platform.Rendering;
 
 /// <summary>
-/// A shader and its named values. "_BaseColor" is the main colour (<see cref="color"/>). Authored in content as
-/// an asset; renderers hand out per-renderer copies for run-time changes.
+/// A shader and its named colour, number, integer and texture values. "_BaseColor" is the main colour
+/// (<see cref="color"/>), "Manipulator" the paint mask of the paint-surface shader. Authored in content as an asset;
+/// renderers hand out per-renderer copies for run-time changes.
 /// </summary>
 public sealed class Material : ConfigAsset
 {
     /// <summary>The main colour's property name.</summary>
     public const string BaseColor = "_BaseColor";
 
-    /// <summary>The shader: "Lit", "Unlit" and their "Transparent" variants.</summary>
+    /// <summary>The main texture's property name.</summary>
+    public const string BaseMap = "_BaseMap";
+
+    /// <summary>The paint mask's property name: where its red channel is low the paint has been scraped off.</summary>
+    public const string Manipulator = "Manipulator";
+
+    /// <summary>
+    /// The shader: "Lit", "Unlit", "PaintSurface", "BlobShadow", and "Lit/Transparent" or "Unlit/Transparent".
+    /// </summary>
     public string shader = "Lit";
 
     /// <summary>Named colour values.</summary>
@@ -17,6 +26,25 @@ public sealed class Material : ConfigAsset
 
     /// <summary>Named number values.</summary>
     public List<NamedFloat> floats = [];
+
+    /// <summary>Named integer values.</summary>
+    public List<NamedInt> ints = [];
+
+    /// <summary>Named texture values.</summary>
+    public List<NamedTexture> textures = [];
+
+    /// <summary>Drawing order among transparent renderers; higher draws later.</summary>
+    public int renderQueue;
+
+    /// <summary>Whether the shader blends with what is behind (a "Transparent" variant).</summary>
+    public bool isTransparent => shader.EndsWith("Transparent", StringComparison.Ordinal);
+
+    /// <summary>The main texture ("_BaseMap"), or none.</summary>
+    public Texture? mainTexture
+    {
+        get => GetTexture(BaseMap);
+        set => SetTexture(BaseMap, value);
+    }
 
     /// <summary>The main colour ("_BaseColor"); white when unset.</summary>
     public Color color
@@ -36,7 +64,8 @@ public sealed class Material : ConfigAsset
     }
 
     /// <summary>Whether the material has a value of the name.</summary>
-    public bool HasProperty(string property) => FindColor(property) is not null || FindFloat(property) is not null;
+    public bool HasProperty(string property) =>
+        FindColor(property) is not null || FindFloat(property) is not null || FindInt(property) is not null || FindTexture(property) is not null;
 
     /// <summary>A colour value; white when unset.</summary>
     public Color GetColor(string property) => FindColor(property)?.value ?? Color.white;
@@ -72,11 +101,65 @@ public sealed class Material : ConfigAsset
         }
     }
 
-    /// <summary>An integer value (stored as a number); 0 when unset.</summary>
-    public int GetInt(string property) => (int)MathF.Round(GetFloat(property));
+    /// <summary>An integer value; 0 when unset.</summary>
+    public int GetInt(string property) => FindInt(property)?.value ?? 0;
 
     /// <summary>Sets an integer value.</summary>
-    public void SetInt(string property, int value) => SetFloat(property, value);
+    public void SetInt(string property, int value)
+    {
+        var entry = FindInt(property);
+        if (entry is null)
+        {
+            ints.Add(new NamedInt { name = property, value = value });
+        }
+        else
+        {
+            entry.value = value;
+        }
+    }
+
+    /// <summary>A texture value, or none when unset.</summary>
+    public Texture? GetTexture(string property) => FindTexture(property)?.value;
+
+    /// <summary>Sets a texture value (none clears it to the shader's default).</summary>
+    public void SetTexture(string property, Texture? value)
+    {
+        var entry = FindTexture(property);
+        if (entry is null)
+        {
+            textures.Add(new NamedTexture { name = property, value = value });
+        }
+        else
+        {
+            entry.value = value;
+        }
+    }
+
+    private NamedInt? FindInt(string property)
+    {
+        for (var i = 0; i < ints.Count; i++)
+        {
+            if (ints[i].name == property)
+            {
+                return ints[i];
+            }
+        }
+
+        return null;
+    }
+
+    private NamedTexture? FindTexture(string property)
+    {
+        for (var i = 0; i < textures.Count; i++)
+        {
+            if (textures[i].name == property)
+            {
+                return textures[i];
+            }
+        }
+
+        return null;
+    }
 
     private NamedColor? FindColor(string property)
     {

@@ -1,12 +1,15 @@
 namespace Platform.Rendering;
 
-/// <summary>The enabled cameras, renderers, lights and screen labels of the loaded scenes, for the drawing backend.</summary>
+/// <summary>The enabled cameras, renderers, lights, labels, emitters and outlines of the loaded scenes, for the drawing backend.</summary>
 public static class RenderRegistry
 {
     private static readonly List<Camera> cameras = [];
     private static readonly List<MeshRenderer> renderers = [];
     private static readonly List<Light> lights = [];
     private static readonly List<ScreenLabel> labels = [];
+    private static readonly List<TextLabel> textLabels = [];
+    private static readonly List<ParticleSystem> particleSystems = [];
+    private static readonly List<Outline> outlines = [];
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> Cameras => cameras;
@@ -19,6 +22,15 @@ public static class RenderRegistry
 
     /// <summary>Enabled screen labels.</summary>
     public static IReadOnlyList<ScreenLabel> Labels => labels;
+
+    /// <summary>Enabled 3D text labels.</summary>
+    public static IReadOnlyList<TextLabel> TextLabels => textLabels;
+
+    /// <summary>Enabled particle emitters.</summary>
+    public static IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+
+    /// <summary>Enabled outlines.</summary>
+    public static IReadOnlyList<Outline> Outlines => outlines;
 
     internal static void Add(Camera camera) => cameras.Add(camera);
 
@@ -36,8 +48,23 @@ public static class RenderRegistry
 
     internal static void Remove(ScreenLabel label) => labels.Remove(label);
 
+    internal static void Add(TextLabel label) => textLabels.Add(label);
+
+    internal static void Remove(TextLabel label) => textLabels.Remove(label);
+
+    internal static void Add(ParticleSystem emitter) => particleSystems.Add(emitter);
+
+    internal static void Remove(ParticleSystem emitter) => particleSystems.Remove(emitter);
+
+    internal static void Add(Outline outline) => outlines.Add(outline);
+
+    internal static void Remove(Outline outline) => outlines.Remove(outline);
+
     internal static void Reset()
     {
+        textLabels.Clear();
+        particleSystems.Clear();
+        outlines.Clear();
         cameras.Clear();
         renderers.Clear();
         lights.Clear();

@@ -1,0 +1,62 @@
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The GPU targets of the engine's render textures, shared by the cameras that draw into them and the raw images
+/// that show them. A target is made on first use and freed once its texture is released or destroyed.
+/// </summary>
+internal sealed class RenderTargets : IDisposable
+{
+    private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> gone = [];
+
+    /// <summary>The target of a render texture, made now if it has none.</summary>
+    public RenderTexture2D Get(RenderTexture texture)
+    {
+        if (!targets.TryGetValue(texture, out var target))
+        {
+            // LoadRenderTexture attaches a 24-bit depth renderbuffer, which serves every requested depth.
+            target = Raylib.LoadRenderTexture(texture.width, texture.height);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            targets[texture] = target;
+        }
+
+        return target;
+    }
+
+    /// <summary>The colour texture's GPU id of a render texture, or 0 while nothing has drawn into it.</summary>
+    public uint TextureId(RenderTexture texture) => targets.TryGetValue(texture, out var target) ? target.Texture.Id : 0u;
+
+    /// <summary>Frees the targets of released and destroyed render textures.</summary>
+    public void FreeReleased()
+    {
+        foreach (var (texture, target) in targets)
+        {
+            if (!texture.isCreated || texture.IsDestroyed)
+            {
+                Raylib.UnloadRenderTexture(target);
+                gone.Add(texture);
+            }
+        }
+
+        for (var i = 0; i < gone.Count; i++)
+        {
+            targets.Remove(gone[i]);
+        }
+
+        gone.Clear();
+    }
+
+    /// <summary>Frees every target.</summary>
+    public void Dispose()
+    {
+        foreach (var target in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        targets.Clear();
+    }
+}
