@@ -1,4 +1,4 @@
-using Fernlock.Audio.Model;
+using Platform.Audio;
 using Platform.Tweening;
 
 namespace Fernlock.Audio;

@@ -155,7 +155,7 @@ public static class DesktopHost
             if (audio.HasDevice)
             {
                 // Installed before the start so sources started by start-up hooks are heard too.
-                Fernlock.Audio.Model.AudioOutput.Current = audio;
+                Platform.Audio.AudioOutput.Current = audio;
             }
 
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

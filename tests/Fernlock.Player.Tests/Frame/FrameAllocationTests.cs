@@ -1,4 +1,4 @@
-using Fernlock.Audio.Model;
+using Platform.Audio;
 using Fernlock.Player.Tests.Support;
 using Fernlock.Timekeeping;
 
@@ -16,8 +16,8 @@ public sealed class FrameAllocationTests : IDisposable
     {
         TimeManager.reachability = static () => false;
         game.Write("assets/Time.json", """{"$type": "Fernlock.Timekeeping.TimeManager"}""");
-        game.Write("assets/Mixer.json", """{"$type": "Fernlock.Audio.Model.AudioMixer", "groups": [ {"$type": "Fernlock.Audio.Model.AudioMixerGroup", "$name": "Music", "volumeParameter": "music_vol"} ], "exposedParameters": [ {"name": "music_vol", "value": 0} ]}""");
-        game.Write("assets/Theme.json", """{"$type": "Fernlock.Audio.Model.AudioClip", "length": 3}""");
+        game.Write("assets/Mixer.json", """{"$type": "Platform.Audio.AudioMixer", "groups": [ {"$type": "Platform.Audio.AudioMixerGroup", "$name": "Music", "volumeParameter": "music_vol"} ], "exposedParameters": [ {"name": "music_vol", "value": 0} ]}""");
+        game.Write("assets/Theme.json", """{"$type": "Platform.Audio.AudioClip", "length": 3}""");
         game.Write("assets/Audio.json", """{"$type": "Fernlock.Audio.AudioManager", "defaultAudioMixer": {"$asset": "assets/Mixer"}}""");
         game.Write("resources/Fernlock.Audio.ApplicationAudioData.json", """{"$type": "Fernlock.Audio.ApplicationAudioData", "backgroundMusic": {"$asset": "assets/Theme"}}""");
         game.WriteApplicationData("""{"$asset": "assets/Time"}, {"$asset": "assets/Audio"}""", storeFields: ", \"shouldLogSaves\": false");

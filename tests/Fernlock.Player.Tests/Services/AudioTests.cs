@@ -1,5 +1,5 @@
 using Fernlock.Audio;
-using Fernlock.Audio.Model;
+using Platform.Audio;
 using Fernlock.Player.Tests.Support;
 using Fernlock.Serialization;
 using Platform;
@@ -9,9 +9,9 @@ namespace Fernlock.Player.Tests.Services;
 public sealed class AudioTests : IDisposable
 {
     private const string Mixer = """
-        {"$type": "Fernlock.Audio.Model.AudioMixer",
-         "groups": [ {"$type": "Fernlock.Audio.Model.AudioMixerGroup", "$name": "Music", "volumeParameter": "music_vol"},
-                     {"$type": "Fernlock.Audio.Model.AudioMixerGroup", "$name": "SFX", "volumeParameter": "sfx_vol"} ],
+        {"$type": "Platform.Audio.AudioMixer",
+         "groups": [ {"$type": "Platform.Audio.AudioMixerGroup", "$name": "Music", "volumeParameter": "music_vol"},
+                     {"$type": "Platform.Audio.AudioMixerGroup", "$name": "SFX", "volumeParameter": "sfx_vol"} ],
          "exposedParameters": [ {"name": "music_vol", "value": 0}, {"name": "sfx_vol", "value": 0} ]}
         """;
 
@@ -22,7 +22,7 @@ public sealed class AudioTests : IDisposable
     {
         game.Write("assets/Mixer.json", Mixer);
         game.Write("assets/Audio.json", """{"$type": "Fernlock.Audio.AudioManager", "defaultAudioMixer": {"$asset": "assets/Mixer"}}""");
-        game.Write("assets/Theme.json", """{"$type": "Fernlock.Audio.Model.AudioClip", "length": 3}""");
+        game.Write("assets/Theme.json", """{"$type": "Platform.Audio.AudioClip", "length": 3}""");
     }
 
     public void Dispose() => game.Dispose();

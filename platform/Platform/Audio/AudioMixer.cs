@@ -1,6 +1,4 @@
-using Platform;
-
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>A mixer: named groups that sources send into, and exposed levels in decibels that scale the groups.</summary>
 public class AudioMixer : ConfigAsset
@@ -65,7 +63,7 @@ public class AudioMixer : ConfigAsset
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         foreach (var group in groups)
         {

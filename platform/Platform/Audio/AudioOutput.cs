@@ -1,6 +1,4 @@
-using Platform;
-
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>The output every source reports to; silent until a device host installs its own.</summary>
 public static class AudioOutput

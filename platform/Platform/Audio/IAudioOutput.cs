@@ -1,4 +1,4 @@
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>
 /// The seam to a sound device: the model tells it what each source does; a device makes it audible. The model

@@ -1,4 +1,4 @@
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>A named mixer level in decibels.</summary>
 [Serializable]

@@ -1,6 +1,4 @@
-using Platform;
-
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>A channel of a mixer; its level is the mixer's exposed parameter named by <see cref="volumeParameter"/>.</summary>
 public class AudioMixerGroup : ConfigAsset

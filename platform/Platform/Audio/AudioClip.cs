@@ -1,6 +1,4 @@
-using Platform;
-
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>A sound: its length in seconds and the content file a device decodes (none for silence in tests).</summary>
 public class AudioClip : ConfigAsset

@@ -1,4 +1,4 @@
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>The headless output: plays nothing.</summary>
 public sealed class SilentAudioOutput : IAudioOutput

@@ -1,6 +1,4 @@
-using Platform;
-
-namespace Fernlock.Audio.Model;
+namespace Platform.Audio;
 
 /// <summary>
 /// Plays one clip: play, pause, stop, a playback position that advances with real time times the pitch, loop,
@@ -24,6 +22,7 @@ public class AudioSource : SceneBehaviour
     private float volumeValue = 1f;
     private float pitchValue = 1f;
     private float lastGain = -1f;
+    private float lastPitch = float.NaN;
 
     /// <summary>Whether the clip is playing.</summary>
     public bool isPlaying { get; private set; }
@@ -76,7 +75,7 @@ public class AudioSource : SceneBehaviour
     }
 
     /// <inheritdoc/>
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!isPlaying || clip is null)
         {
@@ -99,14 +98,16 @@ public class AudioSource : SceneBehaviour
         }
 
         time = Math.Max(0f, next);
+        // The device hears of a change of gain or pitch once, not every frame.
         var gain = EffectiveGain;
-        if (gain != lastGain)
+        if (gain != lastGain || pitchValue != lastPitch)
         {
             lastGain = gain;
+            lastPitch = pitchValue;
             AudioOutput.Current.Update(this, gain, pitchValue);
         }
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => AudioOutput.Current.Stop(this);
+    protected internal override void OnDestroy() => AudioOutput.Current.Stop(this);
 }
