@@ -2,17 +2,10 @@ using Platform;
 
 namespace Fernlock.Services;
 
-/// <summary>Device vibration. The desktop has none: a request is only logged at debug level when verbose.</summary>
+/// <summary>Device vibration. The desktop has none: a request is logged at debug level instead.</summary>
 public static class Haptics
 {
-    static Haptics() => Engine.AddResetHandler(static () =>
-    {
-        verbose = false;
-        RequestCount = 0;
-    });
-
-    /// <summary>Whether requests are logged (the desktop's stand-in for a vibration).</summary>
-    public static bool verbose { get; set; }
+    static Haptics() => Engine.AddResetHandler(static () => RequestCount = 0);
 
     /// <summary>Number of requests made this run, for tests and diagnostics.</summary>
     public static int RequestCount { get; private set; }
@@ -21,9 +14,6 @@ public static class Haptics
     public static void Vibrate(float seconds)
     {
         RequestCount++;
-        if (verbose)
-        {
-            Log.Info("[Haptics] Vibrate " + seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s (no device)");
-        }
+        Log.Debug("[Haptics] Vibrate " + seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s (no device)");
     }
 }

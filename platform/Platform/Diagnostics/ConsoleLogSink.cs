@@ -1,12 +1,25 @@
 namespace Platform;
 
-/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+/// <summary>
+/// Writes information (and debug lines when <see cref="showDebug"/>) to standard output, warnings and errors to
+/// standard error.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <summary>Whether debug lines are written too (false by default).</summary>
+    public bool showDebug { get; set; }
+
     /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Info)
+        if (level == LogLevel.Debug)
+        {
+            if (showDebug)
+            {
+                Console.Out.WriteLine("Debug: " + message);
+            }
+        }
+        else if (level == LogLevel.Info)
         {
             Console.Out.WriteLine(message);
         }

@@ -51,6 +51,9 @@ public static class Log
         }
     }
 
+    /// <summary>Logs at debug level: detail for developers (the log file keeps it; the console hides it by default).</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
     /// <summary>Logs at information level.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 

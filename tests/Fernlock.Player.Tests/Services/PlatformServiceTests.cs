@@ -110,17 +110,15 @@ public sealed class PlatformServiceTests : IDisposable
         Assert.False(answer);
     }
 
-    [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void Haptics_CountsRequestsAndLogsOnlyWhenVerbose(bool verbose, int lines)
+    [Fact]
+    public void Haptics_CountsRequestsAndLogsEachAtDebugLevel()
     {
         game.Start();
-        Haptics.verbose = verbose;
 
         Haptics.Vibrate(0.05f);
 
         Assert.Equal(1, Haptics.RequestCount);
-        Assert.Equal(lines, game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("[Haptics]", StringComparison.Ordinal)));
+        Assert.Equal(["[Haptics] Vibrate 0.05 s (no device)"], game.Log_.Messages(LogLevel.Debug));
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Info), m => m.StartsWith("[Haptics]", StringComparison.Ordinal));
     }
 }

@@ -93,6 +93,36 @@ public sealed class LogSinkTests : IDisposable
     }
 
     /// <summary>Removes the temporary folder.</summary>
+    /// <summary>The console shows information on standard output, problems on standard error, debug lines only when asked.</summary>
+    [Theory]
+    [InlineData(false, "shown\n", "Warning: careful\nError: broken\n")]
+    [InlineData(true, "Debug: detail\nshown\n", "Warning: careful\nError: broken\n")]
+    public void ConsoleSink_SplitsByLevel_AndHidesDebugUnlessAsked(bool showDebug, string expectedOut, string expectedError)
+    {
+        var originalOut = Console.Out;
+        var originalError = Console.Error;
+        using var output = new StringWriter { NewLine = "\n" };
+        using var errors = new StringWriter { NewLine = "\n" };
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            var sink = new ConsoleLogSink { showDebug = showDebug };
+            sink.Write(LogLevel.Debug, "detail");
+            sink.Write(LogLevel.Info, "shown");
+            sink.Write(LogLevel.Warning, "careful");
+            sink.Write(LogLevel.Error, "broken");
+        }
+        finally
+        {
+            Console.SetOut(originalOut);
+            Console.SetError(originalError);
+        }
+
+        Assert.Equal(expectedOut, output.ToString());
+        Assert.Equal(expectedError, errors.ToString());
+    }
+
     public void Dispose()
     {
         Log.ClearSinks();
