@@ -135,8 +135,7 @@ public static class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling smooths the UI's tessellated round shapes; the 3D picture has its own target.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        var (width, height) = options.Window ?? (WindowWidth, WindowHeight);
-        Raylib.InitWindow(width, height, Application.productName);
+        Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Host] The window could not be opened (OpenGL 3.3 is needed).");

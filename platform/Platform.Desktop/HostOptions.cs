@@ -3,19 +3,18 @@ using System.Globalization;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The desktop host's command line: <c>--frames N</c>, <c>--screenshot PATH</c>, <c>--headless</c>, <c>--scene NAME</c>,
-/// <c>--window WxH</c>.
+/// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,
+/// <c>--headless</c>, <c>--scene NAME</c>.
 /// </summary>
 public sealed class HostOptions
 {
     /// <summary>What the host prints, after the error, when the command line is wrong.</summary>
     public const string Usage =
-        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--window WxH]\n" +
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME]\n" +
         "  --frames N         run N frames (a positive integer), then quit\n" +
         "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
         "  --headless         run the same loop without a window, drawing nothing\n" +
-        "  --scene NAME       start on the content scene NAME\n" +
-        "  --window WxH       open the window W × H pixels (each 16 to 8192) instead of 540 × 960";
+        "  --scene NAME       start on the content scene NAME";
 
     /// <summary>Frames to run before quitting; none runs until the window closes or the game quits.</summary>
     public int? Frames { get; private init; }
@@ -29,9 +28,6 @@ public sealed class HostOptions
     /// <summary>The scene to start on; none uses the game's default.</summary>
     public string? Scene { get; private init; }
 
-    /// <summary>The window's size at start; none uses the host's default.</summary>
-    public (int Width, int Height)? Window { get; private init; }
-
     /// <summary>
     /// Reads the command line. On failure <paramref name="error"/> names the offending option and the options are
     /// null; relative screenshot paths are made absolute against the current folder.
@@ -43,14 +39,13 @@ public sealed class HostOptions
         int? frames = null;
         string? screenshot = null;
         string? scene = null;
-        (int, int)? window = null;
         var headless = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--window"))
+            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -99,15 +94,6 @@ public sealed class HostOptions
                     }
 
                     break;
-                case "--window":
-                    if (!TryParseSize(value, out var size))
-                    {
-                        error = $"--window needs WIDTHxHEIGHT with each side 16 to 8192, not '{value}'";
-                        return false;
-                    }
-
-                    window = size;
-                    break;
                 default:
                     scene = value;
                     break;
@@ -120,24 +106,9 @@ public sealed class HostOptions
             return false;
         }
 
-        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, Window = window };
+        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene };
         error = null;
         return true;
     }
 
-    private static bool TryParseSize(string value, out (int Width, int Height) size)
-    {
-        size = default;
-        var x = value.IndexOf('x', StringComparison.Ordinal);
-        if (x <= 0 ||
-            !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
-            !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height) ||
-            width is < 16 or > 8192 || height is < 16 or > 8192)
-        {
-            return false;
-        }
-
-        size = (width, height);
-        return true;
-    }
 }

@@ -26,22 +26,6 @@ public sealed class HostOptionsTests
         Assert.Equal(screenshot, options.ScreenshotPath);
     }
 
-    [Theory]
-    [InlineData("--window 1080x1920", 1080, 1920)]
-    [InlineData("--scene ui-demo --window 16x8192", 16, 8192)]
-    public void WindowSize_IsRead(string commandLine, int width, int height)
-    {
-        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
-        Assert.Equal((width, height), options!.Window);
-    }
-
-    [Fact]
-    public void NoWindowSize_LeavesTheDefault()
-    {
-        Assert.True(HostOptions.TryParse(["--frames", "3"], out var options, out _));
-        Assert.Null(options!.Window);
-    }
-
     [Fact]
     public void RelativeScreenshotPath_IsMadeAbsoluteAgainstTheCurrentFolder()
     {
@@ -53,6 +37,7 @@ public sealed class HostOptionsTests
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("Demo", "unknown option 'Demo'")]
     [InlineData("-h", "unknown option '-h'")]
+    [InlineData("--window 800x600", "unknown option '--window'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]
     [InlineData("--scene", "--scene needs a value")]
@@ -64,13 +49,6 @@ public sealed class HostOptionsTests
     [InlineData("--frames ten", "positive integer, not 'ten'")]
     [InlineData("--frames 2147483648", "positive integer, not '2147483648'")]
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
-    [InlineData("--window 800", "--window needs WIDTHxHEIGHT with each side 16 to 8192, not '800'")]
-    [InlineData("--window 800x", "not '800x'")]
-    [InlineData("--window x600", "not 'x600'")]
-    [InlineData("--window 8x600", "not '8x600'")]
-    [InlineData("--window 800x9000", "not '800x9000'")]
-    [InlineData("--window -800x600", "not '-800x600'")]
-    [InlineData("--window 800X600", "not '800X600'")]
     [InlineData("--headless --screenshot shot.png", "--screenshot cannot be used with --headless")]
     [InlineData("--screenshot shot.png --headless", "--screenshot cannot be used with --headless")]
     public void BadCommandLine_IsRefusedWithTheReason(string commandLine, string reason)
