@@ -38,6 +38,20 @@ internal static class UiGeometry
         return (left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
+    /// <summary>
+    /// The corners of a square particle of <paramref name="size"/> centred on <paramref name="centre"/> and turned by
+    /// <paramref name="rotation"/> degrees (counter-clockwise, y up), in the order bottom left, top left, top right,
+    /// bottom right before turning.
+    /// </summary>
+    public static (Vector2, Vector2, Vector2, Vector2) ParticleQuad(Vector2 centre, float size, float rotation)
+    {
+        var half = size * 0.5f;
+        var (sin, cos) = MathF.SinCos(rotation * MathF.PI / 180f);
+        var right = new Vector2(cos, sin) * half;
+        var up = new Vector2(-sin, cos) * half;
+        return (centre - right - up, centre - right + up, centre + right + up, centre + right - up);
+    }
+
     /// <summary>Arc segments per corner for a radius in pixels: enough that the chords stay under about half a pixel off the arc.</summary>
     public static int CornerSegments(float radius) =>
         radius <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.PI / 4f / MathF.Acos(1f - (0.5f / MathF.Max(radius, 1f)))), 1, MaxCornerSegments);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.UI;
 using Raylib_cs;
 using RaylibFont = Raylib_cs.Font;
@@ -102,6 +103,7 @@ internal sealed unsafe class UiPainter : IDisposable
             }
 
             clipped |= DrawList(canvas.drawList);
+            DrawParticles(canvas);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -335,6 +337,60 @@ internal sealed unsafe class UiPainter : IDisposable
         }
 
         Rlgl.End();
+    }
+
+    // Emitters on a canvas draw over its draw list, in its pixel space: a local-space emitter through its own
+    // transform (which carries the canvas scale), a world-space one at the canvas scale.
+    private void DrawParticles(Canvas canvas)
+    {
+        var emitters = RenderRegistry.ParticleSystems;
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            if (emitter.particleCount == 0 || !emitter.isActiveAndEnabled || emitter.transform is not RectTransform || RootCanvasOf(emitter.transform) != canvas)
+            {
+                continue;
+            }
+
+            var local = emitter.simulationSpace == ParticleSimulationSpace.Local;
+            var toCanvas = local ? emitter.transform.localToWorldMatrix : Matrix4x4.Identity;
+            var scale = local ? MathF.Abs(emitter.transform.lossyScale.X) : canvas.scaleFactor;
+            if (stencilOn)
+            {
+                stencil.Off();
+                stencilOn = false;
+            }
+
+            Begin();
+            Bind(emitter.material?.mainTexture as UiTexture);
+            foreach (ref readonly var particle in emitter.particles)
+            {
+                var centre = Vector3.Transform(particle.position, toCanvas);
+                var (c0, c1, c2, c3) = UiGeometry.ParticleQuad(new Vector2(centre.X, centre.Y), particle.size * scale, particle.rotation);
+                var c = particle.color;
+                var color = new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                Corner(c0, new Vector2(0f, 0f), color, false);
+                Corner(c1, new Vector2(0f, 1f), color, false);
+                Corner(c2, new Vector2(1f, 1f), color, false);
+                Corner(c3, new Vector2(1f, 0f), color, false);
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    private static Canvas? RootCanvasOf(Transform transform)
+    {
+        Canvas? root = null;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            if (t.sceneObject.GetComponent<Canvas>() is { } found)
+            {
+                root = found;
+            }
+        }
+
+        return root;
     }
 
     private void Corner(Vector2 point, Vector2 uv, Raylib_cs.Color color, bool flip)

@@ -96,4 +96,27 @@ public sealed class UiGeometryTests
         Assert.True(UiGeometry.RowsFromTop(new Platform.Rendering.Texture2D("sprites/a.png", 4, 4)));
         Assert.False(UiGeometry.RowsFromTop(new RenderTexture(4, 4, 0)));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void ParticleQuad_IsASquareOfTheSizeAroundItsCentre(float rotation)
+    {
+        var centre = new Vector2(100f, 50f);
+
+        var (a, b, c, d) = UiGeometry.ParticleQuad(centre, 20f, rotation);
+
+        foreach (var corner in new[] { a, b, c, d })
+        {
+            Assert.Equal(MathF.Sqrt(200f), Vector2.Distance(centre, corner), 3);
+        }
+
+        Assert.Equal(20f, Vector2.Distance(a, b), 3);
+        Assert.Equal(20f, Vector2.Distance(b, c), 3);
+        Assert.Equal(0f, Vector2.Dot(b - a, c - b), 3);
+        var expectedUp = new Vector2(-MathF.Sin(rotation * MathF.PI / 180f), MathF.Cos(rotation * MathF.PI / 180f));
+        Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(b - a), expectedUp), 3);
+    }
 }
