@@ -63,6 +63,19 @@ public static class TypeRegistry
         }
     }
 
+    /// <summary>The types of an assembly that load; a type whose dependencies are missing is skipped.</summary>
+    public static Type[] LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.Where(t => t is not null).Cast<Type>()];
+        }
+    }
+
     internal static void Reset()
     {
         lock (byName)

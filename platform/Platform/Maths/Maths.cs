@@ -202,6 +202,23 @@ public static class Maths
         return angle == 0f ? target : Quaternion.Slerp(current, target, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary>The world-axis box around a local box (centre and size) carried through <paramref name="localToWorld"/>.</summary>
+    public static (Vector3 Min, Vector3 Max) TransformBox(Matrix4x4 localToWorld, Vector3 center, Vector3 size)
+    {
+        var half = size * 0.5f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var world = Vector3.Transform(corner, localToWorld);
+            min = Vector3.Min(min, world);
+            max = Vector3.Max(max, world);
+        }
+
+        return (min, max);
+    }
+
     /// <summary>The rotation that turns direction <paramref name="from"/> onto direction <paramref name="to"/>.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {

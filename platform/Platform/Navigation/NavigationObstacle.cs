@@ -17,19 +17,7 @@ public sealed class NavigationObstacle : SceneBehaviour
     /// <summary>The obstacle's world box: minimum and maximum corners.</summary>
     public (Vector3 Min, Vector3 Max) WorldBox()
     {
-        var m = transform.localToWorldMatrix;
-        var half = size * 0.5f;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-
-        return (min, max);
+        return Maths.TransformBox(transform.localToWorldMatrix, center, size);
     }
 
     /// <inheritdoc/>

@@ -41,18 +41,7 @@ public sealed class NavigationSurface : SceneBehaviour
             size = Vector3.One;
         }
 
-        var m = t.localToWorldMatrix;
-        var half = size * 0.5f;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            var w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
-
+        var (min, max) = Maths.TransformBox(t.localToWorldMatrix, center, size);
         return new Bounds((min + max) * 0.5f, max - min);
     }
 

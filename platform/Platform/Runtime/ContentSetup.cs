@@ -41,17 +41,7 @@ internal static class ContentSetup
         var found = new List<(string, Type)>();
         foreach (var assembly in assemblies)
         {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = [.. e.Types.Where(t => t is not null).Cast<Type>()];
-            }
-
-            foreach (var type in types)
+            foreach (var type in TypeRegistry.LoadableTypes(assembly))
             {
                 if (type.GetCustomAttribute<AssetImporterAttribute>() is not { } attribute)
                 {

@@ -263,17 +263,7 @@ public static class Engine
         var hooks = new List<MethodInfo>();
         foreach (var assembly in assemblies)
         {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = [.. e.Types.Where(t => t is not null).Cast<Type>()];
-            }
-
-            foreach (var type in types)
+            foreach (var type in TypeRegistry.LoadableTypes(assembly))
             {
                 foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
