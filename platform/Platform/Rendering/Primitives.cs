@@ -64,10 +64,10 @@ public static class Primitives
                 BuildCube(builder);
                 break;
             case PrimitiveType.Sphere:
-                BuildRoundBody(builder, 0.5f, 0f, 24, 16);
+                BuildRoundBody(builder, 0.5f, 0f, 20, 12);
                 break;
             case PrimitiveType.Capsule:
-                BuildRoundBody(builder, 0.5f, 0.5f, 24, 16);
+                BuildRoundBody(builder, 0.5f, 0.5f, 20, 12);
                 break;
             case PrimitiveType.Cylinder:
                 BuildCylinder(builder, 24);
