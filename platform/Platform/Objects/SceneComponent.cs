@@ -9,7 +9,7 @@ public abstract class SceneComponent : EngineObject
     private SceneObject? owner;
 
     /// <summary>The scene object this component belongs to.</summary>
-    public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name}: the component was created without a scene object; use SceneObject.AddComponent.");
+    public SceneObject sceneObject => owner ?? ThrowNoOwner();
 
     /// <summary>The scene object's transform.</summary>
     public Transform transform => sceneObject.transform;
@@ -35,6 +35,10 @@ public abstract class SceneComponent : EngineObject
     public int layer => sceneObject.layer;
 
     internal bool HasOwner => owner is not null;
+
+    // Kept out of line so the property stays small enough to inline on every transform and layer read.
+    private SceneObject ThrowNoOwner() =>
+        throw new InvalidOperationException($"{GetType().Name}: the component was created without a scene object; use SceneObject.AddComponent.");
 
     /// <summary>The first component of the type on the same object.</summary>
     public T? GetComponent<T>()

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -45,6 +46,12 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     /// <summary>Half length of a capsule's straight part.</summary>
     public float halfLength;
 
+    /// <summary>A box's frame for rays: rows that take a world vector into the box's axes (lane by lane).</summary>
+    public BoxFrame boxFrame;
+
+    /// <summary>Whether the shape is a box whose faces line up with the world axes, so its world box is exact.</summary>
+    public bool axisAligned;
+
     /// <summary>Whether the proxy is in the tree.</summary>
     public bool inTree;
 
@@ -73,12 +80,15 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
             (MathF.Abs(m.M21) * half.X) + (MathF.Abs(m.M22) * half.Y) + (MathF.Abs(m.M23) * half.Z),
             (MathF.Abs(m.M31) * half.X) + (MathF.Abs(m.M32) * half.Y) + (MathF.Abs(m.M33) * half.Z));
         WorldBoundingBox = new JBoundingBox(center - extent, center + extent);
+        boxFrame = new BoxFrame(in center, in m, in half);
+        axisAligned = LinesUp(m.M11, m.M21, m.M31) && LinesUp(m.M12, m.M22, m.M32) && LinesUp(m.M13, m.M23, m.M33);
     }
 
     /// <summary>Makes the proxy a sphere.</summary>
     public void SetSphere(in JVector center, float sphereRadius)
     {
         kind = ShapeKind.Sphere;
+        axisAligned = false;
         position = center;
         orientation = JQuaternion.Identity;
         radius = sphereRadius;
@@ -90,6 +100,7 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     public void SetCapsule(in JVector center, in JQuaternion rotation, float capsuleRadius, float straightHalfLength)
     {
         kind = ShapeKind.Capsule;
+        axisAligned = false;
         position = center;
         orientation = rotation;
         radius = capsuleRadius;
@@ -103,6 +114,7 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     public void SetMesh(ReadOnlySpan<System.Numerics.Vector3> localVertices, int[] triangles, in System.Numerics.Matrix4x4 localToWorld)
     {
         kind = ShapeKind.Mesh;
+        axisAligned = false;
         if (meshVertices.Length != localVertices.Length)
         {
             meshVertices = new JVector[localVertices.Length];
@@ -127,7 +139,7 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     /// <inheritdoc/>
     public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) => kind switch
     {
-        ShapeKind.Box => RayShapes.Box(in position, in orientation, in halfExtents, in origin, in direction, out normal, out lambda),
+        ShapeKind.Box => RayShapes.Box(in boxFrame, in origin, in direction, out normal, out lambda),
         ShapeKind.Sphere => RayShapes.Sphere(in position, radius, in origin, in direction, out normal, out lambda),
         ShapeKind.Capsule => RayShapes.Capsule(in position, in orientation, radius, halfLength, in origin, in direction, out normal, out lambda),
         _ => RayCastMesh(in origin, in direction, out normal, out lambda),
@@ -274,6 +286,16 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
                 return found;
             }
         }
+    }
+
+    // Whether a rotated box axis points along one world axis (either way).
+    private static bool LinesUp(float x, float y, float z)
+    {
+        const float Off = 1e-6f;
+        var ax = MathF.Abs(x);
+        var ay = MathF.Abs(y);
+        var az = MathF.Abs(z);
+        return (ay < Off && az < Off) || (ax < Off && az < Off) || (ax < Off && ay < Off);
     }
 
     // A contact's point lies midway between the two surfaces.

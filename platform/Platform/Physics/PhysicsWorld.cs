@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -20,15 +19,14 @@ internal sealed class PhysicsWorld : EngineSystem
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<IDynamicTreeProxy> pairCandidates = [];
     private readonly uint[] layerCollides = new uint[Layers.Count];
-    private int[] raySearch = new int[64];
-    private float[] rayEnter = new float[64];
+    private readonly RayBvh rayBvh = new();
     private readonly List<PendingEvent> events = [];
     private HashSet<TriggerPair> triggersBefore = [];
     private HashSet<TriggerPair> triggersNow = [];
     private HashSet<ContactPair> contactsBefore = [];
     private HashSet<ContactPair> contactsNow = [];
-    private int rayMask;
-    private bool rayTriggers;
+    private bool raySetChanged = true;
+    private bool rayBoxesMoved;
     private int syncedFrame = -1;
     private bool bodiesChanged;
     private int added;
@@ -83,6 +81,7 @@ internal sealed class PhysicsWorld : EngineSystem
         added++;
         colliders.Add(collider);
         bodiesChanged = true;
+        raySetChanged = true;
     }
 
     /// <summary>Takes a collider out of the world; its pairs end at the next step.</summary>
@@ -98,6 +97,7 @@ internal sealed class PhysicsWorld : EngineSystem
         p.inTree = false;
         colliders.Remove(collider);
         bodiesChanged = true;
+        raySetChanged = true;
     }
 
     /// <summary>Asks every collider to find its rigid body again at the next synchronisation.</summary>
@@ -148,6 +148,7 @@ internal sealed class PhysicsWorld : EngineSystem
             if (c.RefreshProxy())
             {
                 tree.Update(c.proxy);
+                rayBoxesMoved = true;
             }
 
             if (c.isMover)
@@ -170,6 +171,7 @@ internal sealed class PhysicsWorld : EngineSystem
         if (collider.proxy.inTree && collider.RefreshProxy())
         {
             tree.Update(collider.proxy);
+            rayBoxesMoved = true;
         }
     }
 
@@ -183,16 +185,23 @@ internal sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        EnsureSynced();
-        var dir = direction / length;
-        rayMask = layerMask;
-        rayTriggers = HitsTriggers(triggers);
+        if (syncedFrame != Time.frameCount)
+        {
+            Sync();
+        }
+
+        if (raySetChanged || rayBoxesMoved)
+        {
+            PrepareRays();
+        }
+
+        var dir = direction * (1f / length);
 
         // With a unit direction the ray parameter is the distance.
         var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         JVector o = origin;
         JVector d = dir;
-        var best = RayTree(in o, in d, limit, out var nearest, out var normal);
+        var best = rayBvh.Raycast(in o, in d, limit, layerMask, HitsTriggers(triggers), out var nearest, out var normal);
         if (nearest is null)
         {
             return false;
@@ -325,110 +334,24 @@ internal sealed class PhysicsWorld : EngineSystem
     private static bool SameBody(Collider a, Collider b) =>
         a.sceneObject == b.sceneObject || (a.attachedRigidbody is { } body && body == b.attachedRigidbody);
 
+    // Rays use their own tight tree, brought up to date only when a ray is cast.
+    private void PrepareRays()
+    {
+        if (raySetChanged)
+        {
+            rayBvh.Build(colliders);
+        }
+        else if (rayBoxesMoved)
+        {
+            rayBvh.Refit(colliders);
+        }
+
+        raySetChanged = false;
+        rayBoxesMoved = false;
+    }
+
     private bool HitsTriggers(QueryTriggerInteraction triggers) =>
         triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
-
-    // Our own walk of Jitter2's tree rather than its RayCast: the layer and trigger tests and the closed-form shape
-    // tests run inline, and boxes beyond the nearest hit so far are skipped.
-    private float RayTree(in JVector origin, in JVector direction, float limit, out ColliderProxy? nearest, out JVector normal)
-    {
-        nearest = null;
-        normal = JVector.Zero;
-        var root = tree.Root;
-        if (root == DynamicTree.NullNode || colliders.Count == 0)
-        {
-            return limit;
-        }
-
-        var nodes = tree.Nodes;
-        var inv = Vector128.Create(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z), 0f);
-        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var best = limit;
-        var count = 0;
-
-        // Nearest box first, so the first hits shrink the search and farther boxes are dropped unopened.
-        var rootEnter = SlabEnter(in nodes[root].ExpandedBox, in from, in inv);
-        if (rootEnter <= best)
-        {
-            raySearch[count] = root;
-            rayEnter[count++] = rootEnter;
-        }
-
-        while (count > 0)
-        {
-            count--;
-            if (rayEnter[count] > best)
-            {
-                continue;
-            }
-
-            ref readonly var node = ref nodes[raySearch[count]];
-            if (node.IsLeaf)
-            {
-                var p = (ColliderProxy)node.Proxy!;
-                var c = p.owner;
-                if ((rayMask & (1 << c.layer)) == 0 || (!rayTriggers && c.isTrigger))
-                {
-                    continue;
-                }
-
-                // A ray that starts inside a shape reports it at zero; such shapes are not hits.
-                if (p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
-                {
-                    best = lambda;
-                    nearest = p;
-                    normal = n;
-                }
-
-                continue;
-            }
-
-            if (count + 2 > raySearch.Length)
-            {
-                Array.Resize(ref raySearch, raySearch.Length * 2);
-                Array.Resize(ref rayEnter, rayEnter.Length * 2);
-            }
-
-            var left = node.Left;
-            var right = node.Right;
-            var tLeft = SlabEnter(in nodes[left].ExpandedBox, in from, in inv);
-            var tRight = SlabEnter(in nodes[right].ExpandedBox, in from, in inv);
-            if (tLeft > tRight)
-            {
-                (left, right) = (right, left);
-                (tLeft, tRight) = (tRight, tLeft);
-            }
-
-            if (tRight <= best)
-            {
-                raySearch[count] = right;
-                rayEnter[count++] = tRight;
-            }
-
-            if (tLeft <= best)
-            {
-                raySearch[count] = left;
-                rayEnter[count++] = tLeft;
-            }
-        }
-
-        return best;
-    }
-
-    private static float Inverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
-
-    // Where a ray enters a box (0 when it starts inside), or infinity when it misses it. The three axes go through
-    // one vector operation; the fourth lane is ignored.
-    private static float SlabEnter(in TreeBox box, in Vector128<float> origin, in Vector128<float> inv)
-    {
-        var t1 = (box.VectorMin - origin) * inv;
-        var t2 = (box.VectorMax - origin) * inv;
-        var near = Vector128.Min(t1, t2);
-        var far = Vector128.Max(t1, t2);
-        var enter = MathF.Max(MathF.Max(near.GetElement(0), near.GetElement(1)), MathF.Max(near.GetElement(2), 0f));
-        var exit = MathF.Min(MathF.Min(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
-        return exit >= enter ? enter : float.PositiveInfinity;
-    }
 
     private void FindPairs()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
 namespace Platform.Physics;
@@ -8,61 +9,36 @@ namespace Platform.Physics;
 /// </summary>
 internal static class RayShapes
 {
-    /// <summary>A ray against an oriented box of half sizes <paramref name="half"/>.</summary>
-    public static bool Box(in JVector center, in JQuaternion rotation, in JVector half, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    /// <summary>A ray against an oriented box: both slabs of all three axes in one pass of vector operations.</summary>
+    public static bool Box(in BoxFrame box, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        var o = JVector.ConjugatedTransform(origin - center, rotation);
-        var d = JVector.ConjugatedTransform(direction, rotation);
-        var enter = float.MinValue;
-        var exit = float.MaxValue;
-        var axis = -1;
-        var sign = 0f;
-        for (var i = 0; i < 3; i++)
+        var o = box.ToLocal(origin.X - box.center.GetElement(0), origin.Y - box.center.GetElement(1), origin.Z - box.center.GetElement(2));
+        var d = box.ToLocal(direction.X, direction.Y, direction.Z);
+
+        var inv = SafeInverse(d);
+        var t1 = (-box.half - o) * inv;
+        var t2 = (box.half - o) * inv;
+        var near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MaxNative(t1, t2);
+        var nx = near.ToScalar();
+        var ny = near.GetElement(1);
+        var nz = near.GetElement(2);
+        var enter = float.MaxNative(float.MaxNative(nx, ny), nz);
+        var exit = float.MinNative(float.MinNative(far.ToScalar(), far.GetElement(1)), far.GetElement(2));
+        if (enter > exit || exit < 0f)
         {
-            var oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
-            var di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
-            var hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi)
-                {
-                    return Miss(out normal, out lambda);
-                }
-
-                continue;
-            }
-
-            var inv = 1f / di;
-            var t1 = (-hi - oi) * inv;
-            var t2 = (hi - oi) * inv;
-            var s = -1f;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-                s = 1f;
-            }
-
-            if (t1 > enter)
-            {
-                enter = t1;
-                axis = i;
-                sign = s;
-            }
-
-            exit = MathF.Min(exit, t2);
-            if (enter > exit || exit < 0f)
-            {
-                return Miss(out normal, out lambda);
-            }
+            return Miss(out normal, out lambda);
         }
 
-        if (enter <= 0f || axis < 0)
+        if (enter <= 0f)
         {
             return Inside(out normal, out lambda);
         }
 
-        var local = axis == 0 ? new JVector(sign, 0f, 0f) : axis == 1 ? new JVector(0f, sign, 0f) : new JVector(0f, 0f, sign);
-        normal = JVector.Transform(local, rotation);
+        // The face entered is on the axis whose slab the ray crosses last; it faces against the direction.
+        normal = enter == nx ? box.Axis(0) * (d.ToScalar() > 0f ? -1f : 1f)
+            : enter == ny ? box.Axis(1) * (d.GetElement(1) > 0f ? -1f : 1f)
+            : box.Axis(2) * (d.GetElement(2) > 0f ? -1f : 1f);
         lambda = enter;
         return true;
     }
@@ -142,6 +118,17 @@ internal static class RayShapes
         lambda = best;
         normal = JVector.Transform(JVector.Normalize(bestNormal), rotation);
         return true;
+    }
+
+    /// <summary>
+    /// One over each lane of a direction, with a huge number of the same sign in place of a division by (nearly)
+    /// zero: a slab parallel to the ray then either holds the origin and spans everything, or spans nothing.
+    /// </summary>
+    public static Vector128<float> SafeInverse(Vector128<float> d)
+    {
+        var tiny = Vector128.LessThan(Vector128.Abs(d), Vector128.Create(1e-20f));
+        var huge = Vector128.ConditionalSelect(Vector128.Create(-0f), d, Vector128.Create(1e20f));
+        return Vector128.ConditionalSelect(tiny, huge, Vector128<float>.One / d);
     }
 
     private static bool Miss(out JVector normal, out float lambda)

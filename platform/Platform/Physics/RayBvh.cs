@@ -1,0 +1,621 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A flat bounding-volume hierarchy over the colliders' tight world boxes, used only for rays. Jitter2's tree is
+/// built for overlap pairs by insertion and its boxes are loose; rays want tight boxes in a tree split by surface
+/// area. It is built as a binary tree and then folded into eight-wide nodes, whose eight child boxes a ray tests in
+/// one pass of 256-bit vector operations; that cuts the depth to a third, and the steps between levels (dependent
+/// loads and hard-to-predict branches) are what a random ray pays most for. Every collider has a leaf of its own. Poses that move refit the boxes in place; a change of the collider set, or many refits in a row,
+/// builds it again.
+/// </summary>
+internal sealed class RayBvh
+{
+    private const float FourthLaneScale = 1e30f;
+
+    // Children per node: one lane each of a 256-bit vector.
+    private const int Width = 8;
+    private const int BinCount = 12;
+
+    // Refitting keeps the tree valid but lets it grow loose as things move; rebuilding is cheap at race scale.
+    private const int RefitsBeforeRebuild = 64;
+
+    private ColliderProxy[] items = [];
+    private Vector128<float>[] itemMin = [];
+    private Vector128<float>[] itemMax = [];
+    private Vector128<float>[] centroids = [];
+    private Node[] nodes = [];
+    private Wide[] wide = [];
+    private int itemCount;
+    private int nodeCount;
+    private int wideCount;
+    private int wideDepth;
+    private int refits;
+    private readonly int[] waitingChild = new int[Width];
+    private readonly float[] waitingEnter = new float[Width];
+    private int[] stackNode = new int[32];
+    private float[] stackEnter = new float[32];
+    private readonly Bin[] bins = new Bin[BinCount];
+    private readonly float[] rightArea = new float[BinCount];
+    private readonly int[] rightCount = new int[BinCount];
+
+    /// <summary>Builds the hierarchy over the given colliders at their current proxies' boxes.</summary>
+    public void Build(List<Collider> colliders)
+    {
+        var n = colliders.Count;
+        EnsureItemCapacity(n);
+        itemCount = n;
+        for (var i = 0; i < n; i++)
+        {
+            var p = colliders[i].proxy;
+            items[i] = p;
+            var box = p.WorldBoundingBox;
+            itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+            itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
+            centroids[i] = (itemMin[i] + itemMax[i]) * 0.5f;
+        }
+
+        // Stale references would keep destroyed colliders alive.
+        Array.Clear(items, n, items.Length - n);
+        refits = 0;
+        nodeCount = 0;
+        wideCount = 0;
+        wideDepth = 0;
+        if (n == 0)
+        {
+            return;
+        }
+
+        // Binary children come in pairs, so a node's right child is its left child plus one; slot 1 stays unused.
+        nodeCount = 2;
+        Subdivide(0, 0, n);
+        Fold(0, 1);
+
+        // Each level leaves at most all but one of a node's children waiting.
+        var stackSize = ((Width - 1) * wideDepth) + 1;
+        if (stackNode.Length < stackSize)
+        {
+            stackNode = new int[stackSize];
+            stackEnter = new float[stackSize];
+        }
+    }
+
+    /// <summary>Reads every collider's box again and tightens the nodes over them; true when it rebuilt instead.</summary>
+    public bool Refit(List<Collider> colliders)
+    {
+        if (++refits > RefitsBeforeRebuild)
+        {
+            Build(colliders);
+            return true;
+        }
+
+        for (var i = 0; i < itemCount; i++)
+        {
+            var box = items[i].WorldBoundingBox;
+            itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+            itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
+        }
+
+        // Children always sit after their parent, so one backward pass sees them first.
+        for (var i = wideCount - 1; i >= 0; i--)
+        {
+            ref var node = ref wide[i];
+            for (var k = 0; k < node.count; k++)
+            {
+                var child = node.child[k];
+                Vector128<float> min;
+                Vector128<float> max;
+                if (child < 0)
+                {
+                    min = itemMin[~child];
+                    max = itemMax[~child];
+                }
+                else
+                {
+                    wide[child].Bounds(out min, out max);
+                }
+
+                node.SetChild(k, child, in min, in max);
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest collider a ray hits before <paramref name="limit"/>, on a layer of <paramref name="layerMask"/>
+    /// and a trigger only when <paramref name="withTriggers"/>. The direction is unit length, so the ray parameter
+    /// is the distance. Shapes containing the origin are not hit.
+    /// </summary>
+    public float Raycast(in JVector origin, in JVector direction, float limit, int layerMask, bool withTriggers, out ColliderProxy? nearest, out JVector normal)
+    {
+        nearest = null;
+        normal = JVector.Zero;
+        if (wideCount == 0)
+        {
+            return limit;
+        }
+
+        var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv = RayShapes.SafeInverse(Vector128.Create(direction.X, direction.Y, direction.Z, 1f)).WithElement(3, FourthLaneScale);
+        var ox = Vector256.Create(origin.X);
+        var oy = Vector256.Create(origin.Y);
+        var oz = Vector256.Create(origin.Z);
+        var ix = Vector256.Create(inv.GetElement(0));
+        var iy = Vector256.Create(inv.GetElement(1));
+        var iz = Vector256.Create(inv.GetElement(2));
+        var best = limit;
+        var nodeArray = wide;
+        var stackN = stackNode;
+        var stackT = stackEnter;
+        var top = 0;
+        var index = 0;
+        var boxItem = -1;
+        var hitChild = waitingChild;
+        var hitEnter = waitingEnter;
+        while (true)
+        {
+            ref readonly var node = ref nodeArray[index];
+            var tx1 = (node.minX - ox) * ix;
+            var tx2 = (node.maxX - ox) * ix;
+            var ty1 = (node.minY - oy) * iy;
+            var ty2 = (node.maxY - oy) * iy;
+            var tz1 = (node.minZ - oz) * iz;
+            var tz2 = (node.maxZ - oz) * iz;
+            var enter = Vector256.MaxNative(
+                Vector256.MaxNative(Vector256.MinNative(tx1, tx2), Vector256.MinNative(ty1, ty2)),
+                Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
+            var exit = Vector256.MinNative(
+                Vector256.MinNative(Vector256.MaxNative(tx1, tx2), Vector256.MaxNative(ty1, ty2)),
+                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), Vector256.Create(best)));
+            var hits = Vector256.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & node.slotMask;
+
+            // Leaves first: their hits shorten the ray before the inner children are ordered and pruned.
+            var leaves = hits & node.leafMask;
+            hits &= ~node.leafMask;
+            if (leaves != 0)
+            {
+                do
+                {
+                    var k = System.Numerics.BitOperations.TrailingZeroCount(leaves);
+                    leaves &= leaves - 1;
+                    TestItem(~node.child[k], enter.GetElement(k), in origin, in direction, layerMask, withTriggers, ref best, ref nearest, ref normal, ref boxItem);
+                }
+                while (leaves != 0);
+
+                hits &= Vector256.LessThanOrEqual(enter, Vector256.Create(best)).ExtractMostSignificantBits();
+            }
+
+            if (hits != 0)
+            {
+                var k = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                hits &= hits - 1;
+                if (hits == 0)
+                {
+                    index = node.child[k];
+                    continue;
+                }
+
+                // Several children: the nearest is visited next, the others wait, farthest deepest.
+                var inner = 0;
+                hitChild[inner] = node.child[k];
+                hitEnter[inner++] = enter.GetElement(k);
+                do
+                {
+                    k = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    hitChild[inner] = node.child[k];
+                    hitEnter[inner++] = enter.GetElement(k);
+                }
+                while (hits != 0);
+
+                Descending(hitChild.AsSpan(0, inner), hitEnter.AsSpan(0, inner));
+                for (var a = 0; a < inner - 1; a++)
+                {
+                    stackN[top] = hitChild[a];
+                    stackT[top++] = hitEnter[a];
+                }
+
+                index = hitChild[inner - 1];
+                continue;
+            }
+
+            // Next waiting node still in reach.
+            while (true)
+            {
+                if (top == 0)
+                {
+                    if (boxItem >= 0)
+                    {
+                        normal = EntryNormal(in itemMin[boxItem], in itemMax[boxItem], in from, in inv, in direction);
+                    }
+
+                    return best;
+                }
+
+                top--;
+                if (stackT[top] <= best)
+                {
+                    index = stackN[top];
+                    break;
+                }
+            }
+        }
+    }
+
+    // A handful of entries: an insertion sort, farthest first.
+    private static void Descending(Span<int> ids, Span<float> enters)
+    {
+        for (var i = 1; i < ids.Length; i++)
+        {
+            var id = ids[i];
+            var t = enters[i];
+            var j = i - 1;
+            while (j >= 0 && enters[j] < t)
+            {
+                ids[j + 1] = ids[j];
+                enters[j + 1] = enters[j];
+                j--;
+            }
+
+            ids[j + 1] = id;
+            enters[j + 1] = t;
+        }
+    }
+
+    // One collider whose box the ray enters at <paramref name="enter"/>, before the nearest hit so far. A hit on an
+    // axis-aligned box leaves its normal for the end (<paramref name="boxItem"/>), as a nearer hit may follow.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TestItem(int k, float enter, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref JVector normal, ref int boxItem)
+    {
+        var p = items[k];
+        var c = p.owner;
+        if ((layerMask & (1 << c.layer)) == 0 || (!withTriggers && c.isTrigger))
+        {
+            return;
+        }
+
+        if (p.axisAligned)
+        {
+            // The tight box is the shape: the slab test already has the answer. Zero means the ray starts inside.
+            if (enter > 0f && enter < best)
+            {
+                best = enter;
+                nearest = p;
+                boxItem = k;
+            }
+
+            return;
+        }
+
+        if (p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
+        {
+            best = lambda;
+            nearest = p;
+            normal = n;
+            boxItem = -1;
+        }
+    }
+
+    // Folds the binary subtree under a node into wide nodes: the widest inner child is opened until every slot is
+    // filled. Returns the index of the four-wide node made for it.
+    private int Fold(int binary, int depth)
+    {
+        wideDepth = Math.Max(wideDepth, depth);
+        Span<int> slots = stackalloc int[Width];
+        var used = 0;
+        if (nodes[binary].count > 0)
+        {
+            // A root that is a single leaf.
+            slots[used++] = binary;
+        }
+        else
+        {
+            slots[used++] = nodes[binary].start;
+            slots[used++] = nodes[binary].start + 1;
+            while (used < Width)
+            {
+                var widest = -1;
+                var widestArea = -1f;
+                for (var k = 0; k < used; k++)
+                {
+                    ref readonly var candidate = ref nodes[slots[k]];
+                    var area = HalfArea(in candidate.min, in candidate.max);
+                    if (candidate.count == 0 && area > widestArea)
+                    {
+                        widest = k;
+                        widestArea = area;
+                    }
+                }
+
+                if (widest < 0)
+                {
+                    break;
+                }
+
+                var first = nodes[slots[widest]].start;
+                slots[widest] = first;
+                slots[used++] = first + 1;
+            }
+        }
+
+        var index = wideCount++;
+        wide[index] = default;
+        for (var k = 0; k < used; k++)
+        {
+            ref readonly var b = ref nodes[slots[k]];
+            // A leaf slot holds the complement of its item's index.
+            var child = b.count > 0 ? ~b.start : Fold(slots[k], depth + 1);
+            wide[index].SetChild(k, child, in b.min, in b.max);
+        }
+
+        return index;
+    }
+
+    // The outward normal of the face a ray enters a box through: the axis whose slab it crosses last.
+    private static JVector EntryNormal(in Vector128<float> min, in Vector128<float> max, in Vector128<float> origin, in Vector128<float> inv, in JVector direction)
+    {
+        var near = Vector128.MinNative((min - origin) * inv, (max - origin) * inv);
+        var x = near.GetElement(0);
+        var y = near.GetElement(1);
+        var z = near.GetElement(2);
+        if (x >= y && x >= z)
+        {
+            return new JVector(direction.X > 0f ? -1f : 1f, 0f, 0f);
+        }
+
+        return y >= z ? new JVector(0f, direction.Y > 0f ? -1f : 1f, 0f) : new JVector(0f, 0f, direction.Z > 0f ? -1f : 1f);
+    }
+
+    private static float HalfArea(in Vector128<float> min, in Vector128<float> max)
+    {
+        var e = Vector128.Max(max - min, Vector128<float>.Zero);
+        var x = e.GetElement(0);
+        var y = e.GetElement(1);
+        var z = e.GetElement(2);
+        return (x * y) + (y * z) + (z * x);
+    }
+
+    private void EnsureItemCapacity(int n)
+    {
+        if (items.Length >= n)
+        {
+            return;
+        }
+
+        var size = Math.Max(n, items.Length * 2);
+        items = new ColliderProxy[size];
+        itemMin = new Vector128<float>[size];
+        itemMax = new Vector128<float>[size];
+        centroids = new Vector128<float>[size];
+        nodes = new Node[(2 * size) + 1];
+        wide = new Wide[size];
+    }
+
+    private void Subdivide(int index, int start, int count)
+    {
+        ref var node = ref nodes[index];
+        var min = itemMin[start];
+        var max = itemMax[start];
+        var cmin = centroids[start];
+        var cmax = cmin;
+        for (var k = start + 1; k < start + count; k++)
+        {
+            min = Vector128.Min(min, itemMin[k]);
+            max = Vector128.Max(max, itemMax[k]);
+            cmin = Vector128.Min(cmin, centroids[k]);
+            cmax = Vector128.Max(cmax, centroids[k]);
+        }
+
+        node.min = min;
+        node.max = max;
+        node.start = start;
+        node.count = count;
+        if (count <= 1)
+        {
+            return;
+        }
+
+        // Every collider gets a leaf of its own: a four-wide node tests four of them in one pass anyway.
+        var mid = FindSplit(start, count, in cmin, in cmax, out var axis, out var splitBin)
+            ? Partition(start, count, axis, splitBin, in cmin, in cmax)
+            : -1;
+
+        // Centroids all in one place (or a split that leaves a side empty): any halving is as good as another.
+        if (mid <= start || mid >= start + count)
+        {
+            mid = start + (count / 2);
+        }
+
+        var left = nodeCount;
+        nodeCount += 2;
+        node.start = left;
+        node.count = 0;
+        Subdivide(left, start, mid - start);
+        Subdivide(left + 1, mid, start + count - mid);
+    }
+
+    // Binned surface-area split over all three axes; false when the centroids do not spread along any axis.
+    private bool FindSplit(int start, int count, in Vector128<float> cmin, in Vector128<float> cmax, out int bestAxis, out int bestBin)
+    {
+        bestAxis = -1;
+        bestBin = -1;
+        var bestCost = float.MaxValue;
+        var extent = cmax - cmin;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var lo = cmin.GetElement(axis);
+            var size = extent.GetElement(axis);
+            if (size <= 1e-6f)
+            {
+                continue;
+            }
+
+            Array.Clear(bins);
+            var scale = BinCount / size;
+            for (var k = start; k < start + count; k++)
+            {
+                var b = Math.Min(BinCount - 1, (int)((centroids[k].GetElement(axis) - lo) * scale));
+                ref var bin = ref bins[b];
+                if (bin.count == 0)
+                {
+                    bin.min = itemMin[k];
+                    bin.max = itemMax[k];
+                }
+                else
+                {
+                    bin.min = Vector128.Min(bin.min, itemMin[k]);
+                    bin.max = Vector128.Max(bin.max, itemMax[k]);
+                }
+
+                bin.count++;
+            }
+
+            // Sweep from the right to know each split's right side, then from the left to price it.
+            var rmin = Vector128<float>.Zero;
+            var rmax = Vector128<float>.Zero;
+            var rcount = 0;
+            for (var b = BinCount - 1; b > 0; b--)
+            {
+                Grow(ref rmin, ref rmax, ref rcount, in bins[b]);
+                rightArea[b] = rcount == 0 ? 0f : HalfArea(in rmin, in rmax);
+                rightCount[b] = rcount;
+            }
+
+            var lmin = Vector128<float>.Zero;
+            var lmax = Vector128<float>.Zero;
+            var lcount = 0;
+            for (var b = 1; b < BinCount; b++)
+            {
+                Grow(ref lmin, ref lmax, ref lcount, in bins[b - 1]);
+                if (lcount == 0 || rightCount[b] == 0)
+                {
+                    continue;
+                }
+
+                var cost = (lcount * HalfArea(in lmin, in lmax)) + (rightCount[b] * rightArea[b]);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+
+        return bestAxis >= 0;
+    }
+
+    private static void Grow(ref Vector128<float> min, ref Vector128<float> max, ref int count, in Bin bin)
+    {
+        if (bin.count == 0)
+        {
+            return;
+        }
+
+        if (count == 0)
+        {
+            min = bin.min;
+            max = bin.max;
+        }
+        else
+        {
+            min = Vector128.Min(min, bin.min);
+            max = Vector128.Max(max, bin.max);
+        }
+
+        count += bin.count;
+    }
+
+    // Moves the items whose centroid falls below the split bin to the front; the first index of the right side.
+    private int Partition(int start, int count, int axis, int splitBin, in Vector128<float> cmin, in Vector128<float> cmax)
+    {
+        var lo = cmin.GetElement(axis);
+        var scale = BinCount / (cmax.GetElement(axis) - lo);
+        var i = start;
+        var j = start + count - 1;
+        while (i <= j)
+        {
+            var b = Math.Min(BinCount - 1, (int)((centroids[i].GetElement(axis) - lo) * scale));
+            if (b < splitBin)
+            {
+                i++;
+                continue;
+            }
+
+            (items[i], items[j]) = (items[j], items[i]);
+            (itemMin[i], itemMin[j]) = (itemMin[j], itemMin[i]);
+            (itemMax[i], itemMax[j]) = (itemMax[j], itemMax[i]);
+            (centroids[i], centroids[j]) = (centroids[j], centroids[i]);
+            j--;
+        }
+
+        return i;
+    }
+
+    /// <summary>A node: its box, and either its items (count above zero) or its children at start and start + 1.</summary>
+    private struct Node
+    {
+        public Vector128<float> min;
+        public Vector128<float> max;
+        public int start;
+        public int count;
+    }
+
+    /// <summary>Up to eight child boxes side by side, one lane each, and what each child is (a node, or a leaf).</summary>
+    private struct Wide
+    {
+        public Vector256<float> minX;
+        public Vector256<float> minY;
+        public Vector256<float> minZ;
+        public Vector256<float> maxX;
+        public Vector256<float> maxY;
+        public Vector256<float> maxZ;
+        public Slots child;
+        public int count;
+        public uint slotMask;
+        public uint leafMask;
+
+        public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max)
+        {
+            child[k] = code;
+            minX = minX.WithElement(k, min.GetElement(0));
+            minY = minY.WithElement(k, min.GetElement(1));
+            minZ = minZ.WithElement(k, min.GetElement(2));
+            maxX = maxX.WithElement(k, max.GetElement(0));
+            maxY = maxY.WithElement(k, max.GetElement(1));
+            maxZ = maxZ.WithElement(k, max.GetElement(2));
+            count = Math.Max(count, k + 1);
+            slotMask = (1u << count) - 1;
+            leafMask = code < 0 ? leafMask | (1u << k) : leafMask & ~(1u << k);
+        }
+
+        // The box around the used slots, with the lanes kept for the ray's fourth-lane clamp.
+        public readonly void Bounds(out Vector128<float> min, out Vector128<float> max)
+        {
+            min = Vector128.Create(minX.GetElement(0), minY.GetElement(0), minZ.GetElement(0), 0f);
+            max = Vector128.Create(maxX.GetElement(0), maxY.GetElement(0), maxZ.GetElement(0), 1f);
+            for (var k = 1; k < count; k++)
+            {
+                min = Vector128.Min(min, Vector128.Create(minX.GetElement(k), minY.GetElement(k), minZ.GetElement(k), 0f));
+                max = Vector128.Max(max, Vector128.Create(maxX.GetElement(k), maxY.GetElement(k), maxZ.GetElement(k), 1f));
+            }
+        }
+    }
+
+    [InlineArray(Width)]
+    private struct Slots
+    {
+        private int element;
+    }
+
+    private struct Bin
+    {
+        public Vector128<float> min;
+        public Vector128<float> max;
+        public int count;
+    }
+}
