@@ -118,7 +118,7 @@ internal sealed class RayBvh
                     wide[child].Bounds(out min, out max);
                 }
 
-                node.SetChild(k, child, in min, in max);
+                node.SetChild(k, child, in min, in max, child < 0 && items[~child].axisAligned);
             }
         }
 
@@ -178,13 +178,24 @@ internal sealed class RayBvh
             hits &= ~node.leafMask;
             if (leaves != 0)
             {
-                do
+                // Boxes square to the axes are answered by the slab test itself: the nearest one entered from
+                // outside is found with vector operations, without a branch per box.
+                var exact = Vector256.GreaterThan(enter, Vector256<float>.Zero) & Vector256.LessThanOrEqual(enter, exit) & node.exactLanes;
+                if (exact != Vector256<float>.Zero)
+                {
+                    NearestExact(in node, in enter, in exact, layerMask, withTriggers, ref best, ref nearest, ref boxItem);
+                }
+
+                leaves &= ~node.exactMask;
+                while (leaves != 0)
                 {
                     var k = System.Numerics.BitOperations.TrailingZeroCount(leaves);
                     leaves &= leaves - 1;
-                    TestItem(~node.child[k], enter.GetElement(k), in origin, in direction, layerMask, withTriggers, ref best, ref nearest, ref normal, ref boxItem);
+                    if (enter.GetElement(k) < best)
+                    {
+                        TestItem(~node.child[k], in origin, in direction, layerMask, withTriggers, ref best, ref nearest, ref normal, ref boxItem);
+                    }
                 }
-                while (leaves != 0);
 
                 hits &= Vector256.LessThanOrEqual(enter, Vector256.Create(best)).ExtractMostSignificantBits();
             }
@@ -266,32 +277,55 @@ internal sealed class RayBvh
         }
     }
 
-    // One collider whose box the ray enters at <paramref name="enter"/>, before the nearest hit so far. A hit on an
-    // axis-aligned box leaves its normal for the end (<paramref name="boxItem"/>), as a nearer hit may follow.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TestItem(int k, float enter, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref JVector normal, ref int boxItem)
+    // The nearest of the axis-aligned boxes a node's lanes say the ray enters from outside. Should that box be on a
+    // layer the ray skips (or a trigger it skips), every such lane is tried in turn instead.
+    private void NearestExact(in Wide node, in Vector256<float> enter, in Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref int boxItem)
     {
-        var p = items[k];
-        var c = p.owner;
-        if ((layerMask & (1 << c.layer)) == 0 || (!withTriggers && c.isTrigger))
+        var candidates = Vector256.ConditionalSelect(exact, enter, Vector256.Create(float.PositiveInfinity));
+        var half = Vector128.MinNative(candidates.GetLower(), candidates.GetUpper());
+        half = Vector128.MinNative(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+        var nearestEnter = float.MinNative(half.ToScalar(), half.GetElement(1));
+        if (!(nearestEnter < best))
         {
             return;
         }
 
-        if (p.axisAligned)
+        var lane = System.Numerics.BitOperations.TrailingZeroCount(Vector256.Equals(candidates, Vector256.Create(nearestEnter)).ExtractMostSignificantBits());
+        var k = ~node.child[lane];
+        if (Counts(items[k], layerMask, withTriggers))
         {
-            // The tight box is the shape: the slab test already has the answer. Zero means the ray starts inside.
-            if (enter > 0f && enter < best)
+            best = nearestEnter;
+            nearest = items[k];
+            boxItem = k;
+            return;
+        }
+
+        var lanes = exact.ExtractMostSignificantBits();
+        while (lanes != 0)
+        {
+            lane = System.Numerics.BitOperations.TrailingZeroCount(lanes);
+            lanes &= lanes - 1;
+            var t = enter.GetElement(lane);
+            k = ~node.child[lane];
+            if (t < best && Counts(items[k], layerMask, withTriggers))
             {
-                best = enter;
-                nearest = p;
+                best = t;
+                nearest = items[k];
                 boxItem = k;
             }
-
-            return;
         }
+    }
 
-        if (p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Counts(ColliderProxy p, int layerMask, bool withTriggers) =>
+        (layerMask & (1 << p.sceneObject.layer)) != 0 && (withTriggers || !p.owner.isTrigger);
+
+    // One collider whose exact shape must be tested (not a box square to the axes), entered before the nearest hit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void TestItem(int k, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref JVector normal, ref int boxItem)
+    {
+        var p = items[k];
+        if (Counts(p, layerMask, withTriggers) && p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
         {
             best = lambda;
             nearest = p;
@@ -349,7 +383,7 @@ internal sealed class RayBvh
             ref readonly var b = ref nodes[slots[k]];
             // A leaf slot holds the complement of its item's index.
             var child = b.count > 0 ? ~b.start : Fold(slots[k], depth + 1);
-            wide[index].SetChild(k, child, in b.min, in b.max);
+            wide[index].SetChild(k, child, in b.min, in b.max, child < 0 && items[~child].axisAligned);
         }
 
         return index;
@@ -579,9 +613,15 @@ internal sealed class RayBvh
         public uint slotMask;
         public uint leafMask;
 
-        public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max)
+        // Lanes whose leaf box is the shape itself (a box square to the axes): all bits set, else zero.
+        public Vector256<float> exactLanes;
+        public uint exactMask;
+
+        public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max, bool exact)
         {
             child[k] = code;
+            exactLanes = exactLanes.WithElement(k, exact ? BitConverter.Int32BitsToSingle(-1) : 0f);
+            exactMask = exact ? exactMask | (1u << k) : exactMask & ~(1u << k);
             minX = minX.WithElement(k, min.GetElement(0));
             minY = minY.WithElement(k, min.GetElement(1));
             minZ = minZ.WithElement(k, min.GetElement(2));
