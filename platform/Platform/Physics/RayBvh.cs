@@ -147,6 +147,11 @@ internal sealed class RayBvh
         var ix = Vector256.Create(inv.GetElement(0));
         var iy = Vector256.Create(inv.GetElement(1));
         var iz = Vector256.Create(inv.GetElement(2));
+
+        // (box - origin) * inv as one fused step: box * inv - origin * inv.
+        var oix = -(ox * ix);
+        var oiy = -(oy * iy);
+        var oiz = -(oz * iz);
         var best = limit;
         var nodeArray = wide;
         var stackN = stackNode;
@@ -159,12 +164,12 @@ internal sealed class RayBvh
         while (true)
         {
             ref readonly var node = ref nodeArray[index];
-            var tx1 = (node.minX - ox) * ix;
-            var tx2 = (node.maxX - ox) * ix;
-            var ty1 = (node.minY - oy) * iy;
-            var ty2 = (node.maxY - oy) * iy;
-            var tz1 = (node.minZ - oz) * iz;
-            var tz2 = (node.maxZ - oz) * iz;
+            var tx1 = Vector256.FusedMultiplyAdd(node.minX, ix, oix);
+            var tx2 = Vector256.FusedMultiplyAdd(node.maxX, ix, oix);
+            var ty1 = Vector256.FusedMultiplyAdd(node.minY, iy, oiy);
+            var ty2 = Vector256.FusedMultiplyAdd(node.maxY, iy, oiy);
+            var tz1 = Vector256.FusedMultiplyAdd(node.minZ, iz, oiz);
+            var tz2 = Vector256.FusedMultiplyAdd(node.maxZ, iz, oiz);
             var enter = Vector256.MaxNative(
                 Vector256.MaxNative(Vector256.MinNative(tx1, tx2), Vector256.MinNative(ty1, ty2)),
                 Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
