@@ -195,19 +195,18 @@ internal sealed class PhysicsWorld : EngineSystem
             PrepareRays();
         }
 
-        var dir = direction * (1f / length);
-
-        // With a unit direction the ray parameter is the distance.
-        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        // The walk takes the direction as given, so it need not wait for the square root; the limit and the
+        // answer are in units of the direction's length.
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance / length;
         JVector o = origin;
-        JVector d = dir;
-        var best = rayBvh.Raycast(in o, in d, limit, layerMask, HitsTriggers(triggers), out var nearest, out var normal);
+        JVector d = direction;
+        var t = rayBvh.Raycast(in o, in d, limit, layerMask, HitsTriggers(triggers), out var nearest, out var normal);
         if (nearest is null)
         {
             return false;
         }
 
-        hit = new RaycastHit(nearest.owner, origin + (dir * best), normal, best);
+        hit = new RaycastHit(nearest.owner, origin + (direction * t), normal, t * length);
         return true;
     }
 

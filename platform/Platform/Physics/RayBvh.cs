@@ -127,8 +127,8 @@ internal sealed class RayBvh
 
     /// <summary>
     /// The nearest collider a ray hits before <paramref name="limit"/>, on a layer of <paramref name="layerMask"/>
-    /// and a trigger only when <paramref name="withTriggers"/>. The direction is unit length, so the ray parameter
-    /// is the distance. Shapes containing the origin are not hit.
+    /// and a trigger only when <paramref name="withTriggers"/>. The direction need not be unit length: the limit and
+    /// the answer are ray parameters, in units of its length. Shapes containing the origin are not hit.
     /// </summary>
     public float Raycast(in JVector origin, in JVector direction, float limit, int layerMask, bool withTriggers, out ColliderProxy? nearest, out JVector normal)
     {

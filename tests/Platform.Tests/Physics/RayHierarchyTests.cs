@@ -133,7 +133,7 @@ public sealed class RayHierarchyTests : IDisposable
             hits++;
             Assert.True(MathF.Abs(expected.distance - result.distance) < 1e-3f, $"{where}: distance {result.distance}, expected {expected.distance} on {expected.collider!.name}");
             Assert.True(Vector3.Dot(expected.normal, result.normal) > 0.999f, $"{where}: normal {result.normal}, expected {expected.normal}");
-            Assert.True(Vector3.Distance(origin + (direction * result.distance), result.point) < 1e-3f, $"{where}: point off the ray");
+            Assert.True(Vector3.Distance(origin + (Vector3.Normalize(direction) * result.distance), result.point) < 1e-3f, $"{where}: point off the ray");
         }
 
         Assert.InRange(hits, 100, 400);
@@ -223,6 +223,12 @@ public sealed class RayHierarchyTests : IDisposable
         if (random.Next(8) == 0)
         {
             direction = random.Next(2) == 0 ? -Vector3.UnitY : Vector3.UnitX;
+        }
+
+        // Directions need not be unit length; distances stay in metres.
+        if (random.Next(4) == 0)
+        {
+            direction *= Next(0.05f, 40f);
         }
     }
 
