@@ -158,7 +158,10 @@ internal sealed class RayBvh
         var stackT = stackEnter;
         var top = 0;
         var index = 0;
-        var boxItem = -1;
+        // The nearest hit as an item index, so no object reference is written while walking; whether it was an
+        // axis-aligned box, whose normal is worked out once at the end.
+        var hitItem = -1;
+        var boxHit = false;
         var hitChild = waitingChild;
         var hitEnter = waitingEnter;
         while (true)
@@ -188,7 +191,7 @@ internal sealed class RayBvh
                 var exact = Vector256.GreaterThan(enter, Vector256<float>.Zero) & Vector256.LessThanOrEqual(enter, exit) & node.exactLanes;
                 if (exact != Vector256<float>.Zero)
                 {
-                    NearestExact(in node, in enter, in exact, layerMask, withTriggers, ref best, ref nearest, ref boxItem);
+                    NearestExact(in node, in enter, in exact, layerMask, withTriggers, ref best, ref hitItem, ref boxHit);
                 }
 
                 leaves &= ~node.exactMask;
@@ -198,7 +201,7 @@ internal sealed class RayBvh
                     leaves &= leaves - 1;
                     if (enter.GetElement(k) < best)
                     {
-                        TestItem(~node.child[k], in origin, in direction, layerMask, withTriggers, ref best, ref nearest, ref normal, ref boxItem);
+                        TestItem(~node.child[k], in origin, in direction, layerMask, withTriggers, ref best, ref normal, ref hitItem, ref boxHit);
                     }
                 }
 
@@ -244,9 +247,13 @@ internal sealed class RayBvh
             {
                 if (top == 0)
                 {
-                    if (boxItem >= 0)
+                    if (hitItem >= 0)
                     {
-                        normal = EntryNormal(in itemMin[boxItem], in itemMax[boxItem], in from, in inv, in direction);
+                        nearest = items[hitItem];
+                        if (boxHit)
+                        {
+                            normal = EntryNormal(in itemMin[hitItem], in itemMax[hitItem], in from, in inv, in direction);
+                        }
                     }
 
                     return best;
@@ -284,7 +291,7 @@ internal sealed class RayBvh
 
     // The nearest of the axis-aligned boxes a node's lanes say the ray enters from outside. Should that box be on a
     // layer the ray skips (or a trigger it skips), every such lane is tried in turn instead.
-    private void NearestExact(in Wide node, in Vector256<float> enter, in Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref int boxItem)
+    private void NearestExact(in Wide node, in Vector256<float> enter, in Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
     {
         var candidates = Vector256.ConditionalSelect(exact, enter, Vector256.Create(float.PositiveInfinity));
         var half = Vector128.MinNative(candidates.GetLower(), candidates.GetUpper());
@@ -300,8 +307,8 @@ internal sealed class RayBvh
         if (Counts(items[k], layerMask, withTriggers))
         {
             best = nearestEnter;
-            nearest = items[k];
-            boxItem = k;
+            hitItem = k;
+            boxHit = true;
             return;
         }
 
@@ -315,8 +322,8 @@ internal sealed class RayBvh
             if (t < best && Counts(items[k], layerMask, withTriggers))
             {
                 best = t;
-                nearest = items[k];
-                boxItem = k;
+                hitItem = k;
+                boxHit = true;
             }
         }
     }
@@ -327,15 +334,15 @@ internal sealed class RayBvh
 
     // One collider whose exact shape must be tested (not a box square to the axes), entered before the nearest hit.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void TestItem(int k, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref ColliderProxy? nearest, ref JVector normal, ref int boxItem)
+    private void TestItem(int k, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref JVector normal, ref int hitItem, ref bool boxHit)
     {
         var p = items[k];
         if (Counts(p, layerMask, withTriggers) && p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
         {
             best = lambda;
-            nearest = p;
             normal = n;
-            boxItem = -1;
+            hitItem = k;
+            boxHit = false;
         }
     }
 
