@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
@@ -16,8 +17,10 @@ internal sealed class RayBvh
 {
     private const float FourthLaneScale = 1e30f;
 
-    // Children per node: one lane each of a 256-bit vector.
-    private const int Width = 8;
+    // Children per node, in chunks of eight lanes of a 256-bit vector. Wide enough that a level of a few hundred
+    // colliders is two steps deep: each step down is a dependent load and a hard-to-predict branch.
+    private const int ChunkCount = 1;
+    private const int Width = ChunkCount * 8;
     private const int BinCount = 12;
 
     // Refitting keeps the tree valid but lets it grow loose as things move; rebuilding is cheap at race scale.
@@ -34,6 +37,8 @@ internal sealed class RayBvh
     private int wideCount;
     private int wideDepth;
     private int refits;
+    private readonly Vector256<float>[] enterScratch = new Vector256<float>[ChunkCount];
+    private readonly Vector256<float>[] exactScratch = new Vector256<float>[ChunkCount];
     private readonly int[] waitingChild = new int[Width];
     private readonly float[] waitingEnter = new float[Width];
     private int[] stackNode = new int[32];
@@ -141,23 +146,15 @@ internal sealed class RayBvh
 
         var from = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
         var inv = RayShapes.SafeInverse(Vector128.Create(direction.X, direction.Y, direction.Z, 1f)).WithElement(3, FourthLaneScale);
-        var ox = Vector256.Create(origin.X);
-        var oy = Vector256.Create(origin.Y);
-        var oz = Vector256.Create(origin.Z);
-        var ix = Vector256.Create(inv.GetElement(0));
-        var iy = Vector256.Create(inv.GetElement(1));
-        var iz = Vector256.Create(inv.GetElement(2));
-
-        // (box - origin) * inv as one fused step: box * inv - origin * inv.
-        var oix = -(ox * ix);
-        var oiy = -(oy * iy);
-        var oiz = -(oz * iz);
+        var ray = new LaneRay(in origin, in inv);
         var best = limit;
         var nodeArray = wide;
         var stackN = stackNode;
         var stackT = stackEnter;
+        var enters = MemoryMarshal.Cast<Vector256<float>, float>(enterScratch.AsSpan());
         var top = 0;
         var index = 0;
+
         // The nearest hit as an item index, so no object reference is written while walking; whether it was an
         // axis-aligned box, whose normal is worked out once at the end.
         var hitItem = -1;
@@ -167,19 +164,7 @@ internal sealed class RayBvh
         while (true)
         {
             ref readonly var node = ref nodeArray[index];
-            var tx1 = Vector256.FusedMultiplyAdd(node.minX, ix, oix);
-            var tx2 = Vector256.FusedMultiplyAdd(node.maxX, ix, oix);
-            var ty1 = Vector256.FusedMultiplyAdd(node.minY, iy, oiy);
-            var ty2 = Vector256.FusedMultiplyAdd(node.maxY, iy, oiy);
-            var tz1 = Vector256.FusedMultiplyAdd(node.minZ, iz, oiz);
-            var tz2 = Vector256.FusedMultiplyAdd(node.maxZ, iz, oiz);
-            var enter = Vector256.MaxNative(
-                Vector256.MaxNative(Vector256.MinNative(tx1, tx2), Vector256.MinNative(ty1, ty2)),
-                Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
-            var exit = Vector256.MinNative(
-                Vector256.MinNative(Vector256.MaxNative(tx1, tx2), Vector256.MaxNative(ty1, ty2)),
-                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), Vector256.Create(best)));
-            var hits = Vector256.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & node.slotMask;
+            var hits = node.Cast(in ray, best, enterScratch, exactScratch) & node.slotMask;
 
             // Leaves first: their hits shorten the ray before the inner children are ordered and pruned.
             var leaves = hits & node.leafMask;
@@ -188,10 +173,9 @@ internal sealed class RayBvh
             {
                 // Boxes square to the axes are answered by the slab test itself: the nearest one entered from
                 // outside is found with vector operations, without a branch per box.
-                var exact = Vector256.GreaterThan(enter, Vector256<float>.Zero) & Vector256.LessThanOrEqual(enter, exit) & node.exactLanes;
-                if (exact != Vector256<float>.Zero)
+                if ((leaves & node.exactMask) != 0)
                 {
-                    NearestExact(in node, in enter, in exact, layerMask, withTriggers, ref best, ref hitItem, ref boxHit);
+                    NearestExact(in node, layerMask, withTriggers, ref best, ref hitItem, ref boxHit);
                 }
 
                 leaves &= ~node.exactMask;
@@ -199,13 +183,13 @@ internal sealed class RayBvh
                 {
                     var k = System.Numerics.BitOperations.TrailingZeroCount(leaves);
                     leaves &= leaves - 1;
-                    if (enter.GetElement(k) < best)
+                    if (enters[k] < best)
                     {
                         TestItem(~node.child[k], in origin, in direction, layerMask, withTriggers, ref best, ref normal, ref hitItem, ref boxHit);
                     }
                 }
 
-                hits &= Vector256.LessThanOrEqual(enter, Vector256.Create(best)).ExtractMostSignificantBits();
+                hits &= Within(best);
             }
 
             if (hits != 0)
@@ -221,13 +205,13 @@ internal sealed class RayBvh
                 // Several children: the nearest is visited next, the others wait, farthest deepest.
                 var inner = 0;
                 hitChild[inner] = node.child[k];
-                hitEnter[inner++] = enter.GetElement(k);
+                hitEnter[inner++] = enters[k];
                 do
                 {
                     k = System.Numerics.BitOperations.TrailingZeroCount(hits);
                     hits &= hits - 1;
                     hitChild[inner] = node.child[k];
-                    hitEnter[inner++] = enter.GetElement(k);
+                    hitEnter[inner++] = enters[k];
                 }
                 while (hits != 0);
 
@@ -252,7 +236,7 @@ internal sealed class RayBvh
                         nearest = items[hitItem];
                         if (boxHit)
                         {
-                            normal = EntryNormal(in itemMin[hitItem], in itemMax[hitItem], in from, in inv, in direction);
+                            normal = BoxNormal(hitItem, in from, in inv, in origin, in direction);
                         }
                     }
 
@@ -267,6 +251,19 @@ internal sealed class RayBvh
                 }
             }
         }
+    }
+
+    // The lanes of the last node cast whose entry is not beyond the given distance.
+    private uint Within(float best)
+    {
+        var limit = Vector256.Create(best);
+        var bits = 0u;
+        for (var c = 0; c < ChunkCount; c++)
+        {
+            bits |= Vector256.LessThanOrEqual(enterScratch[c], limit).ExtractMostSignificantBits() << (c * 8);
+        }
+
+        return bits;
     }
 
     // A handful of entries: an insertion sort, farthest first.
@@ -289,12 +286,18 @@ internal sealed class RayBvh
         }
     }
 
-    // The nearest of the axis-aligned boxes a node's lanes say the ray enters from outside. Should that box be on a
-    // layer the ray skips (or a trigger it skips), every such lane is tried in turn instead.
-    private void NearestExact(in Wide node, in Vector256<float> enter, in Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
+    // The nearest of the axis-aligned boxes the last node cast says the ray enters from outside. Should that box be
+    // on a layer the ray skips (or a trigger it skips), every such lane is tried in turn instead.
+    private void NearestExact(in Wide node, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
     {
-        var candidates = Vector256.ConditionalSelect(exact, enter, Vector256.Create(float.PositiveInfinity));
-        var half = Vector128.MinNative(candidates.GetLower(), candidates.GetUpper());
+        var none = Vector256.Create(float.PositiveInfinity);
+        var nearestLanes = none;
+        for (var c = 0; c < ChunkCount; c++)
+        {
+            nearestLanes = Vector256.MinNative(nearestLanes, Vector256.ConditionalSelect(exactScratch[c], enterScratch[c], none));
+        }
+
+        var half = Vector128.MinNative(nearestLanes.GetLower(), nearestLanes.GetUpper());
         half = Vector128.MinNative(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
         var nearestEnter = float.MinNative(half.ToScalar(), half.GetElement(1));
         if (!(nearestEnter < best))
@@ -302,28 +305,42 @@ internal sealed class RayBvh
             return;
         }
 
-        var lane = System.Numerics.BitOperations.TrailingZeroCount(Vector256.Equals(candidates, Vector256.Create(nearestEnter)).ExtractMostSignificantBits());
-        var k = ~node.child[lane];
-        if (Counts(items[k], layerMask, withTriggers))
+        var target = Vector256.Create(nearestEnter);
+        for (var c = 0; c < ChunkCount; c++)
         {
-            best = nearestEnter;
-            hitItem = k;
-            boxHit = true;
-            return;
-        }
-
-        var lanes = exact.ExtractMostSignificantBits();
-        while (lanes != 0)
-        {
-            lane = System.Numerics.BitOperations.TrailingZeroCount(lanes);
-            lanes &= lanes - 1;
-            var t = enter.GetElement(lane);
-            k = ~node.child[lane];
-            if (t < best && Counts(items[k], layerMask, withTriggers))
+            var bits = (Vector256.Equals(enterScratch[c], target) & exactScratch[c]).ExtractMostSignificantBits();
+            if (bits == 0)
             {
-                best = t;
+                continue;
+            }
+
+            var k = ~node.child[(c * 8) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+            if (Counts(items[k], layerMask, withTriggers))
+            {
+                best = nearestEnter;
                 hitItem = k;
                 boxHit = true;
+                return;
+            }
+
+            break;
+        }
+
+        for (var c = 0; c < ChunkCount; c++)
+        {
+            var lanes = exactScratch[c].ExtractMostSignificantBits();
+            while (lanes != 0)
+            {
+                var lane = System.Numerics.BitOperations.TrailingZeroCount(lanes);
+                lanes &= lanes - 1;
+                var t = enterScratch[c].GetElement(lane);
+                var k = ~node.child[(c * 8) + lane];
+                if (t < best && Counts(items[k], layerMask, withTriggers))
+                {
+                    best = t;
+                    hitItem = k;
+                    boxHit = true;
+                }
             }
         }
     }
@@ -337,7 +354,26 @@ internal sealed class RayBvh
     private void TestItem(int k, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref JVector normal, ref int hitItem, ref bool boxHit)
     {
         var p = items[k];
-        if (Counts(p, layerMask, withTriggers) && p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
+        if (!Counts(p, layerMask, withTriggers))
+        {
+            return;
+        }
+
+        if (p.kind == ShapeKind.Box)
+        {
+            // A turned box: its distance now, its normal only should it stay the nearest.
+            var t = RayShapes.BoxDistance(in p.boxFrame, in origin, in direction);
+            if (t < best)
+            {
+                best = t;
+                hitItem = k;
+                boxHit = true;
+            }
+
+            return;
+        }
+
+        if (p.RayCast(in origin, in direction, out var n, out var lambda) && lambda > 0f && lambda < best)
         {
             best = lambda;
             normal = n;
@@ -399,6 +435,19 @@ internal sealed class RayBvh
         }
 
         return index;
+    }
+
+    // The normal where the ray enters the box it hit: its world box's face for a box square to the axes, the
+    // exact test's for a turned one (the same arithmetic that found the distance).
+    private JVector BoxNormal(int k, in Vector128<float> from, in Vector128<float> inv, in JVector origin, in JVector direction)
+    {
+        var p = items[k];
+        if (!p.axisAligned && RayShapes.Box(in p.boxFrame, in origin, in direction, out var n, out _))
+        {
+            return n;
+        }
+
+        return EntryNormal(in itemMin[k], in itemMax[k], in from, in inv, in direction);
     }
 
     // The outward normal of the face a ray enters a box through: the axis whose slab it crosses last.
@@ -611,8 +660,31 @@ internal sealed class RayBvh
         public int count;
     }
 
-    /// <summary>Up to eight child boxes side by side, one lane each, and what each child is (a node, or a leaf).</summary>
-    private struct Wide
+    /// <summary>A ray as the lane tests want it: origin and inverse direction broadcast, origin pre-scaled.</summary>
+    private readonly struct LaneRay
+    {
+        public readonly Vector256<float> ix;
+        public readonly Vector256<float> iy;
+        public readonly Vector256<float> iz;
+
+        // -origin * inverse, so that (box - origin) * inverse is one fused multiply-add.
+        public readonly Vector256<float> ox;
+        public readonly Vector256<float> oy;
+        public readonly Vector256<float> oz;
+
+        public LaneRay(in JVector origin, in Vector128<float> inv)
+        {
+            ix = Vector256.Create(inv.ToScalar());
+            iy = Vector256.Create(inv.GetElement(1));
+            iz = Vector256.Create(inv.GetElement(2));
+            ox = -(Vector256.Create(origin.X) * ix);
+            oy = -(Vector256.Create(origin.Y) * iy);
+            oz = -(Vector256.Create(origin.Z) * iz);
+        }
+    }
+
+    /// <summary>Eight child boxes side by side, one lane each.</summary>
+    private struct Chunk
     {
         public Vector256<float> minX;
         public Vector256<float> minY;
@@ -620,42 +692,91 @@ internal sealed class RayBvh
         public Vector256<float> maxX;
         public Vector256<float> maxY;
         public Vector256<float> maxZ;
+
+        // Lanes whose leaf box is the shape itself (a box square to the axes): all bits set, else zero.
+        public Vector256<float> exactLanes;
+
+        // Where the ray enters each lane's box (0 when it starts inside); which lanes it enters before best, and
+        // which of those are axis-aligned boxes entered from outside.
+        public readonly uint Cast(in LaneRay ray, in Vector256<float> best, out Vector256<float> enter, out Vector256<float> exact)
+        {
+            var tx1 = Vector256.FusedMultiplyAdd(minX, ray.ix, ray.ox);
+            var tx2 = Vector256.FusedMultiplyAdd(maxX, ray.ix, ray.ox);
+            var ty1 = Vector256.FusedMultiplyAdd(minY, ray.iy, ray.oy);
+            var ty2 = Vector256.FusedMultiplyAdd(maxY, ray.iy, ray.oy);
+            var tz1 = Vector256.FusedMultiplyAdd(minZ, ray.iz, ray.oz);
+            var tz2 = Vector256.FusedMultiplyAdd(maxZ, ray.iz, ray.oz);
+            var near = Vector256.MaxNative(Vector256.MinNative(tx1, tx2), Vector256.MinNative(ty1, ty2));
+            enter = Vector256.MaxNative(near, Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
+            var exit = Vector256.MinNative(
+                Vector256.MinNative(Vector256.MaxNative(tx1, tx2), Vector256.MaxNative(ty1, ty2)),
+                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), best));
+            var inside = Vector256.LessThanOrEqual(enter, exit);
+            exact = inside & Vector256.GreaterThan(enter, Vector256<float>.Zero) & exactLanes;
+            return inside.ExtractMostSignificantBits();
+        }
+    }
+
+    /// <summary>Up to <see cref="Width"/> child boxes in chunks of eight lanes, and what each child is.</summary>
+    private struct Wide
+    {
+        public Chunks chunks;
         public Slots child;
         public int count;
         public uint slotMask;
         public uint leafMask;
-
-        // Lanes whose leaf box is the shape itself (a box square to the axes): all bits set, else zero.
-        public Vector256<float> exactLanes;
         public uint exactMask;
+
+        // Casts the ray against every chunk, leaving each chunk's entries and exact lanes in the scratch arrays.
+        public readonly uint Cast(in LaneRay ray, float best, Vector256<float>[] enters, Vector256<float>[] exacts)
+        {
+            var limit = Vector256.Create(best);
+            var bits = 0u;
+            for (var c = 0; c < ChunkCount; c++)
+            {
+                bits |= chunks[c].Cast(in ray, in limit, out enters[c], out exacts[c]) << (c * 8);
+            }
+
+            return bits;
+        }
 
         public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max, bool exact)
         {
             child[k] = code;
-            exactLanes = exactLanes.WithElement(k, exact ? BitConverter.Int32BitsToSingle(-1) : 0f);
+            ref var chunk = ref chunks[k >> 3];
+            var lane = k & 7;
+            chunk.exactLanes = chunk.exactLanes.WithElement(lane, exact ? BitConverter.Int32BitsToSingle(-1) : 0f);
+            chunk.minX = chunk.minX.WithElement(lane, min.GetElement(0));
+            chunk.minY = chunk.minY.WithElement(lane, min.GetElement(1));
+            chunk.minZ = chunk.minZ.WithElement(lane, min.GetElement(2));
+            chunk.maxX = chunk.maxX.WithElement(lane, max.GetElement(0));
+            chunk.maxY = chunk.maxY.WithElement(lane, max.GetElement(1));
+            chunk.maxZ = chunk.maxZ.WithElement(lane, max.GetElement(2));
             exactMask = exact ? exactMask | (1u << k) : exactMask & ~(1u << k);
-            minX = minX.WithElement(k, min.GetElement(0));
-            minY = minY.WithElement(k, min.GetElement(1));
-            minZ = minZ.WithElement(k, min.GetElement(2));
-            maxX = maxX.WithElement(k, max.GetElement(0));
-            maxY = maxY.WithElement(k, max.GetElement(1));
-            maxZ = maxZ.WithElement(k, max.GetElement(2));
             count = Math.Max(count, k + 1);
-            slotMask = (1u << count) - 1;
+            slotMask = count == 32 ? uint.MaxValue : (1u << count) - 1;
             leafMask = code < 0 ? leafMask | (1u << k) : leafMask & ~(1u << k);
         }
 
         // The box around the used slots, with the lanes kept for the ray's fourth-lane clamp.
         public readonly void Bounds(out Vector128<float> min, out Vector128<float> max)
         {
-            min = Vector128.Create(minX.GetElement(0), minY.GetElement(0), minZ.GetElement(0), 0f);
-            max = Vector128.Create(maxX.GetElement(0), maxY.GetElement(0), maxZ.GetElement(0), 1f);
-            for (var k = 1; k < count; k++)
+            min = Vector128.Create(float.MaxValue, float.MaxValue, float.MaxValue, 0f);
+            max = Vector128.Create(float.MinValue, float.MinValue, float.MinValue, 1f);
+            for (var k = 0; k < count; k++)
             {
-                min = Vector128.Min(min, Vector128.Create(minX.GetElement(k), minY.GetElement(k), minZ.GetElement(k), 0f));
-                max = Vector128.Max(max, Vector128.Create(maxX.GetElement(k), maxY.GetElement(k), maxZ.GetElement(k), 1f));
+                ref readonly var chunk = ref chunks[k >> 3];
+                var lane = k & 7;
+                min = Vector128.Min(min, Vector128.Create(chunk.minX.GetElement(lane), chunk.minY.GetElement(lane), chunk.minZ.GetElement(lane), 0f));
+                max = Vector128.Max(max, Vector128.Create(chunk.maxX.GetElement(lane), chunk.maxY.GetElement(lane), chunk.maxZ.GetElement(lane), 1f));
             }
         }
+    }
+
+    [InlineArray(ChunkCount)]
+    private struct Chunks
+    {
+        private Chunk element;
     }
 
     [InlineArray(Width)]

@@ -12,19 +12,7 @@ internal static class RayShapes
     /// <summary>A ray against an oriented box: both slabs of all three axes in one pass of vector operations.</summary>
     public static bool Box(in BoxFrame box, in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
-        var o = box.ToLocal(origin.X - box.center.GetElement(0), origin.Y - box.center.GetElement(1), origin.Z - box.center.GetElement(2));
-        var d = box.ToLocal(direction.X, direction.Y, direction.Z);
-
-        var inv = SafeInverse(d);
-        var t1 = (-box.half - o) * inv;
-        var t2 = (box.half - o) * inv;
-        var near = Vector128.MinNative(t1, t2);
-        var far = Vector128.MaxNative(t1, t2);
-        var nx = near.ToScalar();
-        var ny = near.GetElement(1);
-        var nz = near.GetElement(2);
-        var enter = float.MaxNative(float.MaxNative(nx, ny), nz);
-        var exit = float.MinNative(float.MinNative(far.ToScalar(), far.GetElement(1)), far.GetElement(2));
+        BoxSlabs(in box, in origin, in direction, out var near, out var d, out var enter, out var exit);
         if (enter > exit || exit < 0f)
         {
             return Miss(out normal, out lambda);
@@ -36,11 +24,35 @@ internal static class RayShapes
         }
 
         // The face entered is on the axis whose slab the ray crosses last; it faces against the direction.
-        normal = enter == nx ? box.Axis(0) * (d.ToScalar() > 0f ? -1f : 1f)
-            : enter == ny ? box.Axis(1) * (d.GetElement(1) > 0f ? -1f : 1f)
+        normal = enter == near.ToScalar() ? box.Axis(0) * (d.ToScalar() > 0f ? -1f : 1f)
+            : enter == near.GetElement(1) ? box.Axis(1) * (d.GetElement(1) > 0f ? -1f : 1f)
             : box.Axis(2) * (d.GetElement(2) > 0f ? -1f : 1f);
         lambda = enter;
         return true;
+    }
+
+    /// <summary>
+    /// Where a ray enters an oriented box from outside, or infinity: <see cref="Box"/> without the normal and
+    /// without its branches, for walks that want the normal of the nearest hit only.
+    /// </summary>
+    public static float BoxDistance(in BoxFrame box, in JVector origin, in JVector direction)
+    {
+        BoxSlabs(in box, in origin, in direction, out _, out _, out var enter, out var exit);
+        return (enter <= exit) & (enter > 0f) ? enter : float.PositiveInfinity;
+    }
+
+    // The ray in the box's axes (d), each axis's entry (near), and where it enters and leaves all three slabs.
+    private static void BoxSlabs(in BoxFrame box, in JVector origin, in JVector direction, out Vector128<float> near, out Vector128<float> d, out float enter, out float exit)
+    {
+        var o = box.ToLocal(origin.X - box.center.GetElement(0), origin.Y - box.center.GetElement(1), origin.Z - box.center.GetElement(2));
+        d = box.ToLocal(direction.X, direction.Y, direction.Z);
+        var inv = SafeInverse(d);
+        var t1 = (-box.half - o) * inv;
+        var t2 = (box.half - o) * inv;
+        near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MaxNative(t1, t2);
+        enter = float.MaxNative(float.MaxNative(near.ToScalar(), near.GetElement(1)), near.GetElement(2));
+        exit = float.MinNative(float.MinNative(far.ToScalar(), far.GetElement(1)), far.GetElement(2));
     }
 
     /// <summary>A ray against a sphere.</summary>
