@@ -17,13 +17,14 @@ public class PhysicsBenchmarks
     private const int Rays = 10_000;
     private readonly List<CharacterController> controllers = [];
     private readonly List<NavigationAgent> agents = [];
+    private readonly List<SceneObject> level = [];
     private Vector3[] origins = [];
     private Vector3[] directions = [];
     private Vector3[] goals = [];
     private int frame;
 
     /// <summary>A level of 300 boxes (floor tiles, walls and pillars) on a 30 × 10 grid.</summary>
-    [GlobalSetup(Target = nameof(RayCasts10000))]
+    [GlobalSetup(Targets = [nameof(RayCasts10000), nameof(MoveOneColliderThenRaycast)])]
     public void SetUpLevel()
     {
         Start();
@@ -117,6 +118,20 @@ public class PhysicsBenchmarks
         return hits;
     }
 
+    /// <summary>
+    /// One level collider moves and a ray follows: reading every pose, refitting the ray tree (and, one time in 65,
+    /// building it again), then the cast; what a frame with moving racers pays before its first ray.
+    /// </summary>
+    [Benchmark]
+    public bool MoveOneColliderThenRaycast()
+    {
+        frame++;
+        var moved = level[frame % level.Count].transform;
+        moved.position += new Vector3(0f, (frame & 1) == 0 ? 0.01f : -0.01f, 0f);
+        Platform.Physics.Physics.SyncTransforms();
+        return Platform.Physics.Physics.Raycast(origins[frame % Rays], directions[frame % Rays], out _, 20f);
+    }
+
     /// <summary>Every controller moves, then one frame with its physics step and trigger callbacks.</summary>
     [Benchmark]
     public void PhysicsStep16Controllers64Triggers()
@@ -150,6 +165,7 @@ public class PhysicsBenchmarks
         Engine.Reset();
         controllers.Clear();
         agents.Clear();
+        level.Clear();
     }
 
     private static void Start()
@@ -158,13 +174,14 @@ public class PhysicsBenchmarks
         Engine.Start(new EngineOptions { RunStartupHooks = false });
     }
 
-    private static void BuildLevel()
+    private void BuildLevel()
     {
         for (var i = 0; i < 300; i++)
         {
             var x = -29f + ((i % 30) * 2f);
             var z = -9f + ((i / 30) * 2f);
             var obj = new SceneObject("level " + i);
+            level.Add(obj);
             var box = obj.AddComponent<BoxCollider>();
             switch (i % 3)
             {

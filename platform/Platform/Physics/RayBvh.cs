@@ -8,20 +8,24 @@ namespace Platform.Physics;
 /// <summary>
 /// A flat bounding-volume hierarchy over the colliders' tight world boxes, used only for rays. Jitter2's tree is
 /// built for overlap pairs by insertion and its boxes are loose; rays want tight boxes in a tree split by surface
-/// area. It is built as a binary tree and then folded into eight-wide nodes, whose eight child boxes a ray tests in
-/// one pass of 256-bit vector operations; that cuts the depth to a third, and the steps between levels (dependent
-/// loads and hard-to-predict branches) are what a random ray pays most for. Every collider has a leaf of its own. Poses that move refit the boxes in place; a change of the collider set, or many refits in a row,
-/// builds it again.
+/// area. It is built as a binary tree and then folded into wide nodes, whose child boxes a ray tests eight at a time
+/// with 256-bit vector operations; that cuts the depth to a third, and the steps between levels (dependent loads and
+/// hard-to-predict branches) are what a random ray pays most for. Every collider has a leaf of its own. Poses that
+/// move refit the boxes in place; a change of the collider set, or many refits in a row, builds it again.
 /// </summary>
 internal sealed class RayBvh
 {
     private const float FourthLaneScale = 1e30f;
 
-    // Children per node, in chunks of eight lanes of a 256-bit vector. Wide enough that a level of a few hundred
-    // colliders is two steps deep: each step down is a dependent load and a hard-to-predict branch.
+    // Children per node, in chunks of eight lanes of a 256-bit vector. Measured at race scale, one chunk does as
+    // well as two or three: the shallower tree saves a step but every step then tests more lanes. At most four
+    // (lane masks are 32 bits).
     private const int ChunkCount = 1;
     private const int Width = ChunkCount * 8;
     private const int BinCount = 12;
+
+    // Subtrees this small are split at the middle of their longest axis rather than priced bin by bin.
+    private const int SurfaceAreaSplitAbove = 16;
 
     // Refitting keeps the tree valid but lets it grow loose as things move; rebuilding is cheap at race scale.
     private const int RefitsBeforeRebuild = 64;
@@ -30,6 +34,7 @@ internal sealed class RayBvh
     private Vector128<float>[] itemMin = [];
     private Vector128<float>[] itemMax = [];
     private Vector128<float>[] centroids = [];
+    private bool[] itemExact = [];
     private Node[] nodes = [];
     private Wide[] wide = [];
     private int itemCount;
@@ -99,9 +104,11 @@ internal sealed class RayBvh
 
         for (var i = 0; i < itemCount; i++)
         {
-            var box = items[i].WorldBoundingBox;
+            var p = items[i];
+            var box = p.WorldBoundingBox;
             itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
             itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
+            itemExact[i] = p.axisAligned;
         }
 
         // Children always sit after their parent, so one backward pass sees them first.
@@ -123,7 +130,7 @@ internal sealed class RayBvh
                     wide[child].Bounds(out min, out max);
                 }
 
-                node.SetChild(k, child, in min, in max, child < 0 && items[~child].axisAligned);
+                node.SetBox(k, in min, in max, child < 0 && itemExact[~child]);
             }
         }
 
@@ -425,7 +432,7 @@ internal sealed class RayBvh
         }
 
         var index = wideCount++;
-        wide[index] = default;
+        wide[index].Clear();
         for (var k = 0; k < used; k++)
         {
             ref readonly var b = ref nodes[slots[k]];
@@ -467,7 +474,7 @@ internal sealed class RayBvh
 
     private static float HalfArea(in Vector128<float> min, in Vector128<float> max)
     {
-        var e = Vector128.Max(max - min, Vector128<float>.Zero);
+        var e = Vector128.MaxNative(max - min, Vector128<float>.Zero);
         var x = e.GetElement(0);
         var y = e.GetElement(1);
         var z = e.GetElement(2);
@@ -486,6 +493,7 @@ internal sealed class RayBvh
         itemMin = new Vector128<float>[size];
         itemMax = new Vector128<float>[size];
         centroids = new Vector128<float>[size];
+        itemExact = new bool[size];
         nodes = new Node[(2 * size) + 1];
         wide = new Wide[size];
     }
@@ -499,10 +507,10 @@ internal sealed class RayBvh
         var cmax = cmin;
         for (var k = start + 1; k < start + count; k++)
         {
-            min = Vector128.Min(min, itemMin[k]);
-            max = Vector128.Max(max, itemMax[k]);
-            cmin = Vector128.Min(cmin, centroids[k]);
-            cmax = Vector128.Max(cmax, centroids[k]);
+            min = Vector128.MinNative(min, itemMin[k]);
+            max = Vector128.MaxNative(max, itemMax[k]);
+            cmin = Vector128.MinNative(cmin, centroids[k]);
+            cmax = Vector128.MaxNative(cmax, centroids[k]);
         }
 
         node.min = min;
@@ -514,10 +522,23 @@ internal sealed class RayBvh
             return;
         }
 
-        // Every collider gets a leaf of its own: a four-wide node tests four of them in one pass anyway.
-        var mid = FindSplit(start, count, in cmin, in cmax, out var axis, out var splitBin)
-            ? Partition(start, count, axis, splitBin, in cmin, in cmax)
-            : -1;
+        // Every collider gets a leaf of its own: a wide node tests eight of them in one pass anyway. Near the bottom,
+        // where folding gathers the subtree into one node regardless, the middle of the longest axis will do.
+        int mid;
+        if (count > SurfaceAreaSplitAbove)
+        {
+            mid = FindSplit(start, count, in cmin, in cmax, out var axis, out var splitBin)
+                ? Partition(start, count, axis, splitBin, in cmin, in cmax)
+                : -1;
+        }
+        else
+        {
+            var extent = cmax - cmin;
+            var longest = extent.ToScalar() >= extent.GetElement(1)
+                ? (extent.ToScalar() >= extent.GetElement(2) ? 0 : 2)
+                : (extent.GetElement(1) >= extent.GetElement(2) ? 1 : 2);
+            mid = extent.GetElement(longest) > 1e-6f ? Partition(start, count, longest, BinCount / 2, in cmin, in cmax) : -1;
+        }
 
         // Centroids all in one place (or a split that leaves a side empty): any halving is as good as another.
         if (mid <= start || mid >= start + count)
@@ -532,6 +553,10 @@ internal sealed class RayBvh
         Subdivide(left, start, mid - start);
         Subdivide(left + 1, mid, start + count - mid);
     }
+
+    // One axis of an item's centroid, read straight from memory (an element picked by a variable index would make
+    // the vector go through the stack).
+    private float Component(int item, int axis) => Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref centroids[item]), axis);
 
     // Binned surface-area split over all three axes; false when the centroids do not spread along any axis.
     private bool FindSplit(int start, int count, in Vector128<float> cmin, in Vector128<float> cmax, out int bestAxis, out int bestBin)
@@ -553,7 +578,7 @@ internal sealed class RayBvh
             var scale = BinCount / size;
             for (var k = start; k < start + count; k++)
             {
-                var b = Math.Min(BinCount - 1, (int)((centroids[k].GetElement(axis) - lo) * scale));
+                var b = Math.Min(BinCount - 1, (int)((Component(k, axis) - lo) * scale));
                 ref var bin = ref bins[b];
                 if (bin.count == 0)
                 {
@@ -562,8 +587,8 @@ internal sealed class RayBvh
                 }
                 else
                 {
-                    bin.min = Vector128.Min(bin.min, itemMin[k]);
-                    bin.max = Vector128.Max(bin.max, itemMax[k]);
+                    bin.min = Vector128.MinNative(bin.min, itemMin[k]);
+                    bin.max = Vector128.MaxNative(bin.max, itemMax[k]);
                 }
 
                 bin.count++;
@@ -618,8 +643,8 @@ internal sealed class RayBvh
         }
         else
         {
-            min = Vector128.Min(min, bin.min);
-            max = Vector128.Max(max, bin.max);
+            min = Vector128.MinNative(min, bin.min);
+            max = Vector128.MaxNative(max, bin.max);
         }
 
         count += bin.count;
@@ -634,7 +659,7 @@ internal sealed class RayBvh
         var j = start + count - 1;
         while (i <= j)
         {
-            var b = Math.Min(BinCount - 1, (int)((centroids[i].GetElement(axis) - lo) * scale));
+            var b = Math.Min(BinCount - 1, (int)((Component(i, axis) - lo) * scale));
             if (b < splitBin)
             {
                 i++;
@@ -740,36 +765,82 @@ internal sealed class RayBvh
             return bits;
         }
 
+        // No children: every lane an empty box, so a node's bounds are a plain minimum and maximum over its lanes.
+        public void Clear()
+        {
+            for (var c = 0; c < ChunkCount; c++)
+            {
+                ref var chunk = ref chunks[c];
+                chunk.minX = chunk.minY = chunk.minZ = Vector256.Create(float.PositiveInfinity);
+                chunk.maxX = chunk.maxY = chunk.maxZ = Vector256.Create(float.NegativeInfinity);
+                chunk.exactLanes = Vector256<float>.Zero;
+            }
+
+            count = 0;
+            slotMask = leafMask = exactMask = 0;
+        }
+
         public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max, bool exact)
         {
             child[k] = code;
-            ref var chunk = ref chunks[k >> 3];
-            var lane = k & 7;
-            chunk.exactLanes = chunk.exactLanes.WithElement(lane, exact ? BitConverter.Int32BitsToSingle(-1) : 0f);
-            chunk.minX = chunk.minX.WithElement(lane, min.GetElement(0));
-            chunk.minY = chunk.minY.WithElement(lane, min.GetElement(1));
-            chunk.minZ = chunk.minZ.WithElement(lane, min.GetElement(2));
-            chunk.maxX = chunk.maxX.WithElement(lane, max.GetElement(0));
-            chunk.maxY = chunk.maxY.WithElement(lane, max.GetElement(1));
-            chunk.maxZ = chunk.maxZ.WithElement(lane, max.GetElement(2));
-            exactMask = exact ? exactMask | (1u << k) : exactMask & ~(1u << k);
+            SetBox(k, in min, in max, exact);
             count = Math.Max(count, k + 1);
             slotMask = count == 32 ? uint.MaxValue : (1u << count) - 1;
             leafMask = code < 0 ? leafMask | (1u << k) : leafMask & ~(1u << k);
         }
 
-        // The box around the used slots, with the lanes kept for the ray's fourth-lane clamp.
+        // Writes one lane's box and exact flag as plain floats: the lanes are the chunk's seven vectors in order.
+        public void SetBox(int k, in Vector128<float> min, in Vector128<float> max, bool exact)
+        {
+            var lanes = MemoryMarshal.Cast<Vector256<float>, float>(MemoryMarshal.CreateSpan(ref chunks[k >> 3].minX, 7));
+            var lane = k & 7;
+            lanes[lane] = min.ToScalar();
+            lanes[8 + lane] = min.GetElement(1);
+            lanes[16 + lane] = min.GetElement(2);
+            lanes[24 + lane] = max.ToScalar();
+            lanes[32 + lane] = max.GetElement(1);
+            lanes[40 + lane] = max.GetElement(2);
+            lanes[48 + lane] = exact ? BitConverter.Int32BitsToSingle(-1) : 0f;
+            exactMask = exact ? exactMask | (1u << k) : exactMask & ~(1u << k);
+        }
+
+        // The box around every child, with the fourth lanes the ray's clamp expects.
         public readonly void Bounds(out Vector128<float> min, out Vector128<float> max)
         {
-            min = Vector128.Create(float.MaxValue, float.MaxValue, float.MaxValue, 0f);
-            max = Vector128.Create(float.MinValue, float.MinValue, float.MinValue, 1f);
-            for (var k = 0; k < count; k++)
+            ref readonly var first = ref chunks[0];
+            var minX = first.minX;
+            var minY = first.minY;
+            var minZ = first.minZ;
+            var maxX = first.maxX;
+            var maxY = first.maxY;
+            var maxZ = first.maxZ;
+            for (var c = 1; c < ChunkCount; c++)
             {
-                ref readonly var chunk = ref chunks[k >> 3];
-                var lane = k & 7;
-                min = Vector128.Min(min, Vector128.Create(chunk.minX.GetElement(lane), chunk.minY.GetElement(lane), chunk.minZ.GetElement(lane), 0f));
-                max = Vector128.Max(max, Vector128.Create(chunk.maxX.GetElement(lane), chunk.maxY.GetElement(lane), chunk.maxZ.GetElement(lane), 1f));
+                ref readonly var chunk = ref chunks[c];
+                minX = Vector256.MinNative(minX, chunk.minX);
+                minY = Vector256.MinNative(minY, chunk.minY);
+                minZ = Vector256.MinNative(minZ, chunk.minZ);
+                maxX = Vector256.MaxNative(maxX, chunk.maxX);
+                maxY = Vector256.MaxNative(maxY, chunk.maxY);
+                maxZ = Vector256.MaxNative(maxZ, chunk.maxZ);
             }
+
+            min = Vector128.Create(LaneMin(minX), LaneMin(minY), LaneMin(minZ), 0f);
+            max = Vector128.Create(LaneMax(maxX), LaneMax(maxY), LaneMax(maxZ), 1f);
+        }
+
+        private static float LaneMin(Vector256<float> v)
+        {
+            var h = Vector128.MinNative(v.GetLower(), v.GetUpper());
+            h = Vector128.MinNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+            return MathF.Min(h.ToScalar(), h.GetElement(1));
+        }
+
+        private static float LaneMax(Vector256<float> v)
+        {
+            var h = Vector128.MaxNative(v.GetLower(), v.GetUpper());
+            h = Vector128.MaxNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+            return MathF.Max(h.ToScalar(), h.GetElement(1));
         }
     }
 
