@@ -156,8 +156,6 @@ internal sealed class RayBvh
         var ray = new LaneRay(in origin, in inv);
         var best = limit;
         var nodeArray = wide;
-        var stackN = stackNode;
-        var stackT = stackEnter;
         var enters = MemoryMarshal.Cast<Vector256<float>, float>(enterScratch.AsSpan());
         var top = 0;
         var index = 0;
@@ -166,8 +164,6 @@ internal sealed class RayBvh
         // axis-aligned box, whose normal is worked out once at the end.
         var hitItem = -1;
         var boxHit = false;
-        var hitChild = waitingChild;
-        var hitEnter = waitingEnter;
         while (true)
         {
             ref readonly var node = ref nodeArray[index];
@@ -209,27 +205,8 @@ internal sealed class RayBvh
                     continue;
                 }
 
-                // Several children: the nearest is visited next, the others wait, farthest deepest.
-                var inner = 0;
-                hitChild[inner] = node.child[k];
-                hitEnter[inner++] = enters[k];
-                do
-                {
-                    k = System.Numerics.BitOperations.TrailingZeroCount(hits);
-                    hits &= hits - 1;
-                    hitChild[inner] = node.child[k];
-                    hitEnter[inner++] = enters[k];
-                }
-                while (hits != 0);
-
-                Descending(hitChild.AsSpan(0, inner), hitEnter.AsSpan(0, inner));
-                for (var a = 0; a < inner - 1; a++)
-                {
-                    stackN[top] = hitChild[a];
-                    stackT[top++] = hitEnter[a];
-                }
-
-                index = hitChild[inner - 1];
+                // Several children: the nearest is visited next, the others wait.
+                index = Wait(in node, k, hits, ref top);
                 continue;
             }
 
@@ -251,13 +228,47 @@ internal sealed class RayBvh
                 }
 
                 top--;
-                if (stackT[top] <= best)
+                if (stackEnter[top] <= best)
                 {
-                    index = stackN[top];
+                    index = stackNode[top];
                     break;
                 }
             }
         }
+    }
+
+    // Pushes the hit children of a node but the nearest onto the waiting stack, farthest deepest; the nearest is
+    // returned. Kept out of the walk: most steps hit one child, and the walk keeps its registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int Wait(in Wide node, int first, uint rest, ref int top)
+    {
+        var enters = MemoryMarshal.Cast<Vector256<float>, float>(enterScratch.AsSpan());
+        var inner = 0;
+        waitingChild[inner] = node.child[first];
+        waitingEnter[inner++] = enters[first];
+        do
+        {
+            var k = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            rest &= rest - 1;
+            waitingChild[inner] = node.child[k];
+            waitingEnter[inner++] = enters[k];
+        }
+        while (rest != 0);
+
+        Descending(waitingChild.AsSpan(0, inner), waitingEnter.AsSpan(0, inner));
+        if (top + inner > stackNode.Length)
+        {
+            Array.Resize(ref stackNode, stackNode.Length * 2);
+            Array.Resize(ref stackEnter, stackEnter.Length * 2);
+        }
+
+        for (var a = 0; a < inner - 1; a++)
+        {
+            stackNode[top] = waitingChild[a];
+            stackEnter[top++] = waitingEnter[a];
+        }
+
+        return waitingChild[inner - 1];
     }
 
     // The lanes of the last node cast whose entry is not beyond the given distance.
