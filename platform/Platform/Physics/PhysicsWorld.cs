@@ -8,6 +8,7 @@ namespace Platform.Physics;
 /// The run's physics: Jitter2's dynamic tree as the broad phase over every registered collider, the layer matrix,
 /// and the pair tracking behind trigger and contact events. Jitter2's own world is not used: bodies are kinematic
 /// and kinematic bodies get no contacts there, so pairs come from our own overlap tests after each fixed step.
+/// Rays go through a tree of their own (<see cref="RayBvh"/>), brought up to date at the first ray after a change.
 /// </summary>
 internal sealed class PhysicsWorld : EngineSystem
 {
