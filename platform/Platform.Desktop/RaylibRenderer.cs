@@ -12,8 +12,8 @@ namespace Platform.Desktop;
 /// Draws the loaded scenes into the open Raylib window. Cameras with a target texture draw first, each into its
 /// own target; then the 3D scene goes into a texture at <see cref="Screen.renderScale"/> times the window size
 /// (every screen camera by ascending depth: opaque meshes, outlines, blob shadows, transparent meshes back to
-/// front, particles) and is scaled up to the window; the main camera's 3D labels, the UI canvases and then the
-/// screen labels are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// front, particles) and is scaled up to the window; the main camera's 3D labels, the screen labels and then the
+/// UI canvases are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
 /// Needs an open window; steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -124,8 +124,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             labels.DrawWorld(RenderRegistry.TextLabels, main, width, height);
         }
 
-        ui.Draw(Canvas.allCanvases, height);
+        // Screen labels belong to the scene's picture; canvases (the HUD, dialogs, the debug console) go over them.
         labels.Draw(RenderRegistry.Labels, width, height);
+        ui.Draw(Canvas.allCanvases, height);
     }
 
     /// <inheritdoc/>
