@@ -66,6 +66,10 @@ public abstract class Collider : SceneBehaviour
         return true;
     }
 
+    /// <summary>Whether a query on <paramref name="layerMask"/> sees this collider (triggers only when asked).</summary>
+    internal bool MatchesQuery(int layerMask, bool withTriggers) =>
+        (layerMask & (1 << layer)) != 0 && (withTriggers || !isTrigger);
+
     /// <summary>Recomputes the proxy's world shape from the transform; answers whether anything moved.</summary>
     internal abstract bool RefreshProxy();
 

@@ -20,14 +20,10 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
     {
         this.owner = owner;
         this.id = id;
-        sceneObject = owner.sceneObject;
     }
 
     /// <summary>The collider this proxy stands for.</summary>
     public Collider owner { get; }
-
-    /// <summary>The collider's object, held here so a ray's layer test is one step shorter.</summary>
-    public SceneObject sceneObject { get; }
 
     /// <summary>A number unique within the run, used to order and hash pairs.</summary>
     public int id { get; }

@@ -186,15 +186,8 @@ internal sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        if (syncedFrame != Time.frameCount)
-        {
-            Sync();
-        }
-
-        if (raySetChanged || rayBoxesMoved)
-        {
-            PrepareRays();
-        }
+        EnsureSynced();
+        PrepareRays();
 
         // The walk takes the direction as given, so it need not wait for the square root; the limit and the
         // answer are in units of the direction's length.
@@ -224,7 +217,7 @@ internal sealed class PhysicsWorld : EngineSystem
         {
             var p = (ColliderProxy)candidates[i];
             var c = p.owner;
-            if ((layerMask & (1 << c.layer)) == 0 || (!withTriggers && c.isTrigger))
+            if (!c.MatchesQuery(layerMask, withTriggers))
             {
                 continue;
             }
@@ -259,7 +252,7 @@ internal sealed class PhysicsWorld : EngineSystem
         {
             var p = (ColliderProxy)candidates[i];
             var c = p.owner;
-            if (self is not null ? !Blocks(self, c) : (layerMask & (1 << c.layer)) == 0 || (!withTriggers && c.isTrigger))
+            if (self is not null ? !Blocks(self, c) : !c.MatchesQuery(layerMask, withTriggers))
             {
                 continue;
             }
@@ -337,6 +330,11 @@ internal sealed class PhysicsWorld : EngineSystem
     // Rays use their own tight tree, brought up to date only when a ray is cast.
     private void PrepareRays()
     {
+        if (!raySetChanged && !rayBoxesMoved)
+        {
+            return;
+        }
+
         if (raySetChanged)
         {
             rayBvh.Build(colliders);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -256,11 +257,9 @@ internal sealed class RayBvh
         while (rest != 0);
 
         Descending(waitingChild.AsSpan(0, inner), waitingEnter.AsSpan(0, inner));
-        if (top + inner > stackNode.Length)
-        {
-            Array.Resize(ref stackNode, stackNode.Length * 2);
-            Array.Resize(ref stackEnter, stackEnter.Length * 2);
-        }
+
+        // Build sized the stack for the deepest path: every level leaves at most all but one child waiting.
+        Debug.Assert(top + inner - 1 <= stackNode.Length, "ray stack deeper than the tree allows");
 
         for (var a = 0; a < inner - 1; a++)
         {
@@ -315,9 +314,7 @@ internal sealed class RayBvh
             nearestLanes = Vector256.MinNative(nearestLanes, Vector256.ConditionalSelect(exactScratch[c], enterScratch[c], none));
         }
 
-        var half = Vector128.MinNative(nearestLanes.GetLower(), nearestLanes.GetUpper());
-        half = Vector128.MinNative(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
-        var nearestEnter = float.MinNative(half.ToScalar(), half.GetElement(1));
+        var nearestEnter = LaneMin(nearestLanes);
         if (!(nearestEnter < best))
         {
             return;
@@ -333,7 +330,7 @@ internal sealed class RayBvh
             }
 
             var k = ~node.child[(c * 8) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
-            if (Counts(items[k], layerMask, withTriggers))
+            if (items[k].owner.MatchesQuery(layerMask, withTriggers))
             {
                 best = nearestEnter;
                 hitItem = k;
@@ -353,7 +350,7 @@ internal sealed class RayBvh
                 lanes &= lanes - 1;
                 var t = enterScratch[c].GetElement(lane);
                 var k = ~node.child[(c * 8) + lane];
-                if (t < best && Counts(items[k], layerMask, withTriggers))
+                if (t < best && items[k].owner.MatchesQuery(layerMask, withTriggers))
                 {
                     best = t;
                     hitItem = k;
@@ -363,16 +360,12 @@ internal sealed class RayBvh
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Counts(ColliderProxy p, int layerMask, bool withTriggers) =>
-        (layerMask & (1 << p.sceneObject.layer)) != 0 && (withTriggers || !p.owner.isTrigger);
-
     // One collider whose exact shape must be tested (not a box square to the axes), entered before the nearest hit.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void TestItem(int k, in JVector origin, in JVector direction, int layerMask, bool withTriggers, ref float best, ref JVector normal, ref int hitItem, ref bool boxHit)
     {
         var p = items[k];
-        if (!Counts(p, layerMask, withTriggers))
+        if (!p.owner.MatchesQuery(layerMask, withTriggers))
         {
             return;
         }
@@ -401,7 +394,7 @@ internal sealed class RayBvh
     }
 
     // Folds the binary subtree under a node into wide nodes: the widest inner child is opened until every slot is
-    // filled. Returns the index of the four-wide node made for it.
+    // filled. Returns the index of the wide node made for it.
     private int Fold(int binary, int depth)
     {
         wideDepth = Math.Max(wideDepth, depth);
@@ -481,6 +474,21 @@ internal sealed class RayBvh
         }
 
         return y >= z ? new JVector(0f, direction.Y > 0f ? -1f : 1f, 0f) : new JVector(0f, 0f, direction.Z > 0f ? -1f : 1f);
+    }
+
+    // The smallest and largest of eight lanes.
+    private static float LaneMin(Vector256<float> v)
+    {
+        var h = Vector128.MinNative(v.GetLower(), v.GetUpper());
+        h = Vector128.MinNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+        return float.MinNative(h.ToScalar(), h.GetElement(1));
+    }
+
+    private static float LaneMax(Vector256<float> v)
+    {
+        var h = Vector128.MaxNative(v.GetLower(), v.GetUpper());
+        h = Vector128.MaxNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
+        return float.MaxNative(h.ToScalar(), h.GetElement(1));
     }
 
     private static float HalfArea(in Vector128<float> min, in Vector128<float> max)
@@ -838,20 +846,6 @@ internal sealed class RayBvh
 
             min = Vector128.Create(LaneMin(minX), LaneMin(minY), LaneMin(minZ), 0f);
             max = Vector128.Create(LaneMax(maxX), LaneMax(maxY), LaneMax(maxZ), 1f);
-        }
-
-        private static float LaneMin(Vector256<float> v)
-        {
-            var h = Vector128.MinNative(v.GetLower(), v.GetUpper());
-            h = Vector128.MinNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
-            return MathF.Min(h.ToScalar(), h.GetElement(1));
-        }
-
-        private static float LaneMax(Vector256<float> v)
-        {
-            var h = Vector128.MaxNative(v.GetLower(), v.GetUpper());
-            h = Vector128.MaxNative(h, Vector128.Shuffle(h, Vector128.Create(2, 3, 0, 1)));
-            return MathF.Max(h.ToScalar(), h.GetElement(1));
         }
     }
 
