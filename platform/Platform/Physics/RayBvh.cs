@@ -18,11 +18,9 @@ internal sealed class RayBvh
 {
     private const float FourthLaneScale = 1e30f;
 
-    // Children per node, in chunks of eight lanes of a 256-bit vector. Measured at race scale, one chunk does as
-    // well as two or three: the shallower tree saves a step but every step then tests more lanes. At most four
-    // (lane masks are 32 bits).
-    private const int ChunkCount = 1;
-    private const int Width = ChunkCount * 8;
+    // Children per node: the lanes of one 256-bit vector. Measured at race scale, 16 or 24 children do no better:
+    // the shallower tree saves a step but every step then tests more lanes.
+    private const int Width = 8;
     private const int BinCount = 12;
 
     // Subtrees this small are split at the middle of their longest axis rather than priced bin by bin.
@@ -43,8 +41,6 @@ internal sealed class RayBvh
     private int wideCount;
     private int wideDepth;
     private int refits;
-    private readonly Vector256<float>[] enterScratch = new Vector256<float>[ChunkCount];
-    private readonly Vector256<float>[] exactScratch = new Vector256<float>[ChunkCount];
     private readonly int[] waitingChild = new int[Width];
     private readonly float[] waitingEnter = new float[Width];
     private int[] stackNode = new int[32];
@@ -105,20 +101,24 @@ internal sealed class RayBvh
 
         for (var i = 0; i < itemCount; i++)
         {
-            var p = items[i];
-            var box = p.WorldBoundingBox;
+            var box = items[i].WorldBoundingBox;
             itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
             itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
-            itemExact[i] = p.axisAligned;
+            itemExact[i] = items[i].axisAligned;
         }
 
         // Children always sit after their parent, so one backward pass sees them first.
         for (var i = wideCount - 1; i >= 0; i--)
         {
             ref var node = ref wide[i];
-            for (var k = 0; k < node.count; k++)
+            for (var k = 0; k < Width; k++)
             {
-                var child = node.child[k];
+                var child = node.Child(k);
+                if (child == Wide.Empty)
+                {
+                    continue;
+                }
+
                 Vector128<float> min;
                 Vector128<float> max;
                 if (child < 0)
@@ -156,8 +156,7 @@ internal sealed class RayBvh
         var inv = RayShapes.SafeInverse(Vector128.Create(direction.X, direction.Y, direction.Z, 1f)).WithElement(3, FourthLaneScale);
         var ray = new LaneRay(in origin, in inv);
         var best = limit;
-        var nodeArray = wide;
-        var enters = MemoryMarshal.Cast<Vector256<float>, float>(enterScratch.AsSpan());
+        ref var root = ref MemoryMarshal.GetArrayDataReference(wide);
         var top = 0;
         var index = 0;
 
@@ -167,33 +166,36 @@ internal sealed class RayBvh
         var boxHit = false;
         while (true)
         {
-            ref readonly var node = ref nodeArray[index];
-            var hits = node.Cast(in ray, best, enterScratch, exactScratch) & node.slotMask;
+            // Build wrote every child index, and the first node is there whenever there is one.
+            ref readonly var node = ref Unsafe.Add(ref root, index);
+            var hits = node.Cast(in ray, best, out var enter, out var exact);
 
             // Leaves first: their hits shorten the ray before the inner children are ordered and pruned.
-            var leaves = hits & node.leafMask;
-            hits &= ~node.leafMask;
+            var leafMask = node.LeafMask;
+            var exactMask = node.ExactMask;
+            var leaves = hits & leafMask;
+            hits &= ~leafMask;
             if (leaves != 0)
             {
                 // Boxes square to the axes are answered by the slab test itself: the nearest one entered from
                 // outside is found with vector operations, without a branch per box.
-                if ((leaves & node.exactMask) != 0)
+                if ((leaves & exactMask) != 0)
                 {
-                    NearestExact(in node, layerMask, withTriggers, ref best, ref hitItem, ref boxHit);
+                    NearestExact(in node, enter, exact, layerMask, withTriggers, ref best, ref hitItem, ref boxHit);
                 }
 
-                leaves &= ~node.exactMask;
+                // Turned boxes and round shapes entered before the nearest hit so far. The entries stay in a register:
+                // reading one lane by index would send every node's entries through memory.
+                leaves &= ~exactMask & Vector256.LessThan(enter, Vector256.Create(best)).ExtractMostSignificantBits();
                 while (leaves != 0)
                 {
                     var k = System.Numerics.BitOperations.TrailingZeroCount(leaves);
                     leaves &= leaves - 1;
-                    if (enters[k] < best)
-                    {
-                        TestItem(~node.child[k], in origin, in direction, layerMask, withTriggers, ref best, ref normal, ref hitItem, ref boxHit);
-                    }
+                    TestItem(~node.Child(k), in origin, in direction, layerMask, withTriggers, ref best, ref normal, ref hitItem, ref boxHit);
+                    leaves &= Vector256.LessThan(enter, Vector256.Create(best)).ExtractMostSignificantBits();
                 }
 
-                hits &= Within(best);
+                hits &= Vector256.LessThanOrEqual(enter, Vector256.Create(best)).ExtractMostSignificantBits();
             }
 
             if (hits != 0)
@@ -202,12 +204,12 @@ internal sealed class RayBvh
                 hits &= hits - 1;
                 if (hits == 0)
                 {
-                    index = node.child[k];
+                    index = node.Child(k);
                     continue;
                 }
 
                 // Several children: the nearest is visited next, the others wait.
-                index = Wait(in node, k, hits, ref top);
+                index = Wait(in node, enter, k, hits, ref top);
                 continue;
             }
 
@@ -241,18 +243,17 @@ internal sealed class RayBvh
     // Pushes the hit children of a node but the nearest onto the waiting stack, farthest deepest; the nearest is
     // returned. Kept out of the walk: most steps hit one child, and the walk keeps its registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int Wait(in Wide node, int first, uint rest, ref int top)
+    private int Wait(in Wide node, Vector256<float> enter, int first, uint rest, ref int top)
     {
-        var enters = MemoryMarshal.Cast<Vector256<float>, float>(enterScratch.AsSpan());
         var inner = 0;
-        waitingChild[inner] = node.child[first];
-        waitingEnter[inner++] = enters[first];
+        waitingChild[inner] = node.Child(first);
+        waitingEnter[inner++] = enter.GetElement(first);
         do
         {
             var k = System.Numerics.BitOperations.TrailingZeroCount(rest);
             rest &= rest - 1;
-            waitingChild[inner] = node.child[k];
-            waitingEnter[inner++] = enters[k];
+            waitingChild[inner] = node.Child(k);
+            waitingEnter[inner++] = enter.GetElement(k);
         }
         while (rest != 0);
 
@@ -268,19 +269,6 @@ internal sealed class RayBvh
         }
 
         return waitingChild[inner - 1];
-    }
-
-    // The lanes of the last node cast whose entry is not beyond the given distance.
-    private uint Within(float best)
-    {
-        var limit = Vector256.Create(best);
-        var bits = 0u;
-        for (var c = 0; c < ChunkCount; c++)
-        {
-            bits |= Vector256.LessThanOrEqual(enterScratch[c], limit).ExtractMostSignificantBits() << (c * 8);
-        }
-
-        return bits;
     }
 
     // A handful of entries: an insertion sort, farthest first.
@@ -303,60 +291,37 @@ internal sealed class RayBvh
         }
     }
 
-    // The nearest of the axis-aligned boxes the last node cast says the ray enters from outside. Should that box be
-    // on a layer the ray skips (or a trigger it skips), every such lane is tried in turn instead.
-    private void NearestExact(in Wide node, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
+    // The nearest of the axis-aligned boxes the last node cast says the ray enters from outside, nearest first
+    // until one is on a layer the ray takes (and no trigger it skips). Lanes are picked by vector compares: reading a
+    // lane by index would send the entries through memory.
+    private void NearestExact(in Wide node, Vector256<float> enter, Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
     {
-        var none = Vector256.Create(float.PositiveInfinity);
-        var nearestLanes = none;
-        for (var c = 0; c < ChunkCount; c++)
+        var lanes = exact;
+        while (true)
         {
-            nearestLanes = Vector256.MinNative(nearestLanes, Vector256.ConditionalSelect(exactScratch[c], enterScratch[c], none));
-        }
-
-        var nearestEnter = LaneMin(nearestLanes);
-        if (!(nearestEnter < best))
-        {
-            return;
-        }
-
-        var target = Vector256.Create(nearestEnter);
-        for (var c = 0; c < ChunkCount; c++)
-        {
-            var bits = (Vector256.Equals(enterScratch[c], target) & exactScratch[c]).ExtractMostSignificantBits();
-            if (bits == 0)
+            var t = LaneMin(Vector256.ConditionalSelect(lanes, enter, Vector256.Create(float.PositiveInfinity)));
+            if (!(t < best))
             {
-                continue;
+                return;
             }
 
-            var k = ~node.child[(c * 8) + System.Numerics.BitOperations.TrailingZeroCount(bits)];
+            var bits = (Vector256.Equals(enter, Vector256.Create(t)) & lanes).ExtractMostSignificantBits();
+            if (bits == 0)
+            {
+                return;
+            }
+
+            var lane = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            var k = ~node.Child(lane);
             if (items[k].owner.MatchesQuery(layerMask, withTriggers))
             {
-                best = nearestEnter;
+                best = t;
                 hitItem = k;
                 boxHit = true;
                 return;
             }
 
-            break;
-        }
-
-        for (var c = 0; c < ChunkCount; c++)
-        {
-            var lanes = exactScratch[c].ExtractMostSignificantBits();
-            while (lanes != 0)
-            {
-                var lane = System.Numerics.BitOperations.TrailingZeroCount(lanes);
-                lanes &= lanes - 1;
-                var t = enterScratch[c].GetElement(lane);
-                var k = ~node.child[(c * 8) + lane];
-                if (t < best && items[k].owner.MatchesQuery(layerMask, withTriggers))
-                {
-                    best = t;
-                    hitItem = k;
-                    boxHit = true;
-                }
-            }
+            lanes &= ~Vector256.Equals(Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7), Vector256.Create(lane)).AsSingle();
         }
     }
 
@@ -727,9 +692,16 @@ internal sealed class RayBvh
         }
     }
 
-    /// <summary>Eight child boxes side by side, one lane each.</summary>
-    private struct Chunk
+    /// <summary>
+    /// Up to eight child boxes side by side, one lane each, and what each child is: 256 bytes, so a node's address is
+    /// a shift away from its index. Which lanes are leaves and which are exact boxes are sign bits of the lanes.
+    /// </summary>
+    private struct Wide
     {
+        // An unused lane. Its box is a point at infinity in every axis: a ray's slab test always misses that (an
+        // inverted empty box would not: infinities of opposite sign make every slab unbounded).
+        public const int Empty = int.MinValue;
+
         public Vector256<float> minX;
         public Vector256<float> minY;
         public Vector256<float> minZ;
@@ -740,9 +712,18 @@ internal sealed class RayBvh
         // Lanes whose leaf box is the shape itself (a box square to the axes): all bits set, else zero.
         public Vector256<float> exactLanes;
 
+        // Per lane: an inner node's index, the complement of a leaf's item index, or Empty.
+        public Vector256<int> children;
+
+        public readonly uint LeafMask => children.AsSingle().ExtractMostSignificantBits();
+
+        public readonly uint ExactMask => exactLanes.ExtractMostSignificantBits();
+
+        public readonly int Child(int k) => Unsafe.Add(ref Unsafe.As<Vector256<int>, int>(ref Unsafe.AsRef(in children)), k);
+
         // Where the ray enters each lane's box (0 when it starts inside); which lanes it enters before best, and
         // which of those are axis-aligned boxes entered from outside.
-        public readonly uint Cast(in LaneRay ray, in Vector256<float> best, out Vector256<float> enter, out Vector256<float> exact)
+        public readonly uint Cast(in LaneRay ray, float best, out Vector256<float> enter, out Vector256<float> exact)
         {
             var tx1 = Vector256.FusedMultiplyAdd(minX, ray.ix, ray.ox);
             var tx2 = Vector256.FusedMultiplyAdd(maxX, ray.ix, ray.ox);
@@ -754,111 +735,51 @@ internal sealed class RayBvh
             enter = Vector256.MaxNative(near, Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
             var exit = Vector256.MinNative(
                 Vector256.MinNative(Vector256.MaxNative(tx1, tx2), Vector256.MaxNative(ty1, ty2)),
-                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), best));
+                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), Vector256.Create(best)));
             var inside = Vector256.LessThanOrEqual(enter, exit);
             exact = inside & Vector256.GreaterThan(enter, Vector256<float>.Zero) & exactLanes;
             return inside.ExtractMostSignificantBits();
         }
-    }
 
-    /// <summary>Up to <see cref="Width"/> child boxes in chunks of eight lanes, and what each child is.</summary>
-    private struct Wide
-    {
-        public Chunks chunks;
-        public Slots child;
-        public int count;
-        public uint slotMask;
-        public uint leafMask;
-        public uint exactMask;
-
-        // Casts the ray against every chunk, leaving each chunk's entries and exact lanes in the scratch arrays.
-        public readonly uint Cast(in LaneRay ray, float best, Vector256<float>[] enters, Vector256<float>[] exacts)
-        {
-            var limit = Vector256.Create(best);
-            var bits = 0u;
-            for (var c = 0; c < ChunkCount; c++)
-            {
-                bits |= chunks[c].Cast(in ray, in limit, out enters[c], out exacts[c]) << (c * 8);
-            }
-
-            return bits;
-        }
-
-        // No children: every lane an empty box, so a node's bounds are a plain minimum and maximum over its lanes.
         public void Clear()
         {
-            for (var c = 0; c < ChunkCount; c++)
-            {
-                ref var chunk = ref chunks[c];
-                chunk.minX = chunk.minY = chunk.minZ = Vector256.Create(float.PositiveInfinity);
-                chunk.maxX = chunk.maxY = chunk.maxZ = Vector256.Create(float.NegativeInfinity);
-                chunk.exactLanes = Vector256<float>.Zero;
-            }
-
-            count = 0;
-            slotMask = leafMask = exactMask = 0;
+            minX = minY = minZ = maxX = maxY = maxZ = Vector256.Create(float.PositiveInfinity);
+            exactLanes = Vector256<float>.Zero;
+            children = Vector256.Create(Empty);
         }
 
         public void SetChild(int k, int code, in Vector128<float> min, in Vector128<float> max, bool exact)
         {
-            child[k] = code;
+            Unsafe.Add(ref Unsafe.As<Vector256<int>, int>(ref children), k) = code;
             SetBox(k, in min, in max, exact);
-            count = Math.Max(count, k + 1);
-            slotMask = count == 32 ? uint.MaxValue : (1u << count) - 1;
-            leafMask = code < 0 ? leafMask | (1u << k) : leafMask & ~(1u << k);
         }
 
-        // Writes one lane's box and exact flag as plain floats: the lanes are the chunk's seven vectors in order.
+        // Writes one lane's box and exact flag as plain floats: the lanes are the node's first seven vectors in order.
         public void SetBox(int k, in Vector128<float> min, in Vector128<float> max, bool exact)
         {
-            var lanes = MemoryMarshal.Cast<Vector256<float>, float>(MemoryMarshal.CreateSpan(ref chunks[k >> 3].minX, 7));
-            var lane = k & 7;
-            lanes[lane] = min.ToScalar();
-            lanes[8 + lane] = min.GetElement(1);
-            lanes[16 + lane] = min.GetElement(2);
-            lanes[24 + lane] = max.ToScalar();
-            lanes[32 + lane] = max.GetElement(1);
-            lanes[40 + lane] = max.GetElement(2);
-            lanes[48 + lane] = exact ? BitConverter.Int32BitsToSingle(-1) : 0f;
-            exactMask = exact ? exactMask | (1u << k) : exactMask & ~(1u << k);
+            var lanes = MemoryMarshal.Cast<Vector256<float>, float>(MemoryMarshal.CreateSpan(ref minX, 7));
+            lanes[k] = min.ToScalar();
+            lanes[8 + k] = min.GetElement(1);
+            lanes[16 + k] = min.GetElement(2);
+            lanes[24 + k] = max.ToScalar();
+            lanes[32 + k] = max.GetElement(1);
+            lanes[40 + k] = max.GetElement(2);
+            lanes[48 + k] = exact ? BitConverter.Int32BitsToSingle(-1) : 0f;
         }
 
-        // The box around every child, with the fourth lanes the ray's clamp expects.
+        // The box around every child, with the fourth lanes the ray's clamp expects. Unused lanes sit at positive
+        // infinity, which a minimum ignores and a maximum must be kept from.
         public readonly void Bounds(out Vector128<float> min, out Vector128<float> max)
         {
-            ref readonly var first = ref chunks[0];
-            var minX = first.minX;
-            var minY = first.minY;
-            var minZ = first.minZ;
-            var maxX = first.maxX;
-            var maxY = first.maxY;
-            var maxZ = first.maxZ;
-            for (var c = 1; c < ChunkCount; c++)
-            {
-                ref readonly var chunk = ref chunks[c];
-                minX = Vector256.MinNative(minX, chunk.minX);
-                minY = Vector256.MinNative(minY, chunk.minY);
-                minZ = Vector256.MinNative(minZ, chunk.minZ);
-                maxX = Vector256.MaxNative(maxX, chunk.maxX);
-                maxY = Vector256.MaxNative(maxY, chunk.maxY);
-                maxZ = Vector256.MaxNative(maxZ, chunk.maxZ);
-            }
-
+            var unused = Vector256.Equals(children, Vector256.Create(Empty)).AsSingle();
+            var none = Vector256.Create(float.NegativeInfinity);
             min = Vector128.Create(LaneMin(minX), LaneMin(minY), LaneMin(minZ), 0f);
-            max = Vector128.Create(LaneMax(maxX), LaneMax(maxY), LaneMax(maxZ), 1f);
+            max = Vector128.Create(
+                LaneMax(Vector256.ConditionalSelect(unused, none, maxX)),
+                LaneMax(Vector256.ConditionalSelect(unused, none, maxY)),
+                LaneMax(Vector256.ConditionalSelect(unused, none, maxZ)),
+                1f);
         }
-    }
-
-    [InlineArray(ChunkCount)]
-    private struct Chunks
-    {
-        private Chunk element;
-    }
-
-    [InlineArray(Width)]
-    private struct Slots
-    {
-        private int element;
     }
 
     private struct Bin
