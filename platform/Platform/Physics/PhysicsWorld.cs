@@ -180,8 +180,8 @@ internal sealed class PhysicsWorld : EngineSystem
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hit = default;
-        var length = direction.Length();
-        if (length < 1e-12f || !(maxDistance > 0f))
+        var lengthSquared = direction.LengthSquared();
+        if (!(lengthSquared >= 1e-24f) || !(maxDistance > 0f))
         {
             return false;
         }
@@ -190,17 +190,22 @@ internal sealed class PhysicsWorld : EngineSystem
         PrepareRays();
 
         // The walk takes the direction as given, so it need not wait for the square root; the limit and the
-        // answer are in units of the direction's length.
-        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance / length;
+        // answer are in units of the direction's length. A unit direction (the usual case) has the distance as its
+        // limit, which keeps the root and a division off the path to the first box test.
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue
+            : MathF.Abs(lengthSquared - 1f) <= 1e-6f ? maxDistance
+            : maxDistance / MathF.Sqrt(lengthSquared);
         JVector o = origin;
         JVector d = direction;
         var t = rayBvh.Raycast(in o, in d, limit, layerMask, HitsTriggers(triggers), out var nearest, out var normal);
-        if (nearest is null)
+        // The unit shortcut's limit can be long by a few parts in ten million; the maximum itself still holds.
+        var distance = t * MathF.Sqrt(lengthSquared);
+        if (nearest is null || distance > maxDistance)
         {
             return false;
         }
 
-        hit = new RaycastHit(nearest.owner, origin + (direction * t), normal, t * length);
+        hit = new RaycastHit(nearest.owner, origin + (direction * t), normal, distance);
         return true;
     }
 

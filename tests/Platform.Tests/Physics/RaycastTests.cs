@@ -61,6 +61,21 @@ public sealed class RaycastTests : IDisposable
         Assert.False(Platform.Physics.Physics.Raycast(new Vector3(1, 5, 2), -Vector3.UnitY, out _, 4.9f));
     }
 
+    [Theory]
+    [InlineData(1000f, false)]
+    [InlineData(1000.01f, true)]
+    public void NearlyUnitDirection_NeverReportsAHitBeyondTheMaximum(float maxDistance, bool expected)
+    {
+        // A face 0.2 mm past 1 km, along a direction a few parts in ten million longer than a metre.
+        PhysicsScene.Box("wall", new Vector3(0, 0, 1000.5002f), Vector3.One);
+        var direction = new Vector3(0, 0, 1.0000004f);
+
+        var hit = Platform.Physics.Physics.Raycast(Vector3.Zero, direction, out var result, maxDistance);
+
+        Assert.Equal(expected, hit);
+        Assert.True(!hit || result.distance <= maxDistance, $"distance {result.distance} beyond {maxDistance}");
+    }
+
     [Fact]
     public void OriginInsideCollider_HitsWhatLiesBeyond()
     {
