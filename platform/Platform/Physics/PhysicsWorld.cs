@@ -344,7 +344,7 @@ internal sealed class PhysicsWorld : EngineSystem
         {
             rayBvh.Build(colliders);
         }
-        else if (rayBoxesMoved)
+        else
         {
             rayBvh.Refit(colliders);
         }

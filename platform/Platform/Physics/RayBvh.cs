@@ -33,7 +33,6 @@ internal sealed class RayBvh
     private Vector128<float>[] itemMin = [];
     private Vector128<float>[] itemMax = [];
     private Vector128<float>[] centroids = [];
-    private bool[] itemExact = [];
     private Node[] nodes = [];
     private Wide[] wide = [];
     private int itemCount;
@@ -57,11 +56,8 @@ internal sealed class RayBvh
         itemCount = n;
         for (var i = 0; i < n; i++)
         {
-            var p = colliders[i].proxy;
-            items[i] = p;
-            var box = p.WorldBoundingBox;
-            itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
-            itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
+            items[i] = colliders[i].proxy;
+            ReadBox(i);
             centroids[i] = (itemMin[i] + itemMax[i]) * 0.5f;
         }
 
@@ -101,10 +97,7 @@ internal sealed class RayBvh
 
         for (var i = 0; i < itemCount; i++)
         {
-            var box = items[i].WorldBoundingBox;
-            itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
-            itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
-            itemExact[i] = items[i].axisAligned;
+            ReadBox(i);
         }
 
         // Children always sit after their parent, so one backward pass sees them first.
@@ -131,11 +124,19 @@ internal sealed class RayBvh
                     wide[child].Bounds(out min, out max);
                 }
 
-                node.SetBox(k, in min, in max, child < 0 && itemExact[~child]);
+                node.SetBox(k, in min, in max, child < 0 && items[~child].axisAligned);
             }
         }
 
         return false;
+    }
+
+    // An item's world box from its proxy, with the fourth lanes the ray's clamp expects.
+    private void ReadBox(int i)
+    {
+        var box = items[i].WorldBoundingBox;
+        itemMin[i] = Vector128.Create(box.Min.X, box.Min.Y, box.Min.Z, 0f);
+        itemMax[i] = Vector128.Create(box.Max.X, box.Max.Y, box.Max.Z, 1f);
     }
 
     /// <summary>
@@ -477,7 +478,6 @@ internal sealed class RayBvh
         itemMin = new Vector128<float>[size];
         itemMax = new Vector128<float>[size];
         centroids = new Vector128<float>[size];
-        itemExact = new bool[size];
         nodes = new Node[(2 * size) + 1];
         wide = new Wide[size];
     }
