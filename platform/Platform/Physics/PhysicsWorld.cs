@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -40,18 +41,15 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The run's world, created and added to the frame loop on first use after a reset.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            if (current is null)
-            {
-                current = new PhysicsWorld();
-                Engine.AddSystem(current);
-            }
+    public static PhysicsWorld Current => current ?? Create();
 
-            return current;
-        }
+    // Kept out of the getter so that every query's call to it stays a field read.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PhysicsWorld Create()
+    {
+        current = new PhysicsWorld();
+        Engine.AddSystem(current);
+        return current;
     }
 
     /// <inheritdoc/>
@@ -177,6 +175,7 @@ internal sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The nearest ray hit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         hit = default;
@@ -333,6 +332,7 @@ internal sealed class PhysicsWorld : EngineSystem
         a.sceneObject == b.sceneObject || (a.attachedRigidbody is { } body && body == b.attachedRigidbody);
 
     // Rays use their own tight tree, brought up to date only when a ray is cast.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrepareRays()
     {
         if (!raySetChanged && !rayBoxesMoved)

@@ -13,6 +13,9 @@ namespace Platform.Physics;
 /// with 256-bit vector operations; that cuts the depth to a third, and the steps between levels (dependent loads and
 /// hard-to-predict branches) are what a random ray pays most for. Every collider has a leaf of its own. Poses that
 /// move refit the boxes in place; a change of the collider set, or many refits in a row, builds it again.
+/// The walk's helpers are marked for inlining so that a ray costs the same without a runtime profile (ReadyToRun,
+/// NativeAOT, code not yet tiered up) as with one; left to its own judgement the JIT called them and a ray cost 1.7
+/// times as much.
 /// </summary>
 internal sealed class RayBvh
 {
@@ -295,6 +298,7 @@ internal sealed class RayBvh
     // The nearest of the axis-aligned boxes the last node cast says the ray enters from outside, nearest first
     // until one is on a layer the ray takes (and no trigger it skips). Lanes are picked by vector compares: reading a
     // lane by index would send the entries through memory.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void NearestExact(in Wide node, Vector256<float> enter, Vector256<float> exact, int layerMask, bool withTriggers, ref float best, ref int hitItem, ref bool boxHit)
     {
         var lanes = exact;
@@ -416,6 +420,7 @@ internal sealed class RayBvh
 
     // The normal where the ray enters the box it hit: its world box's face for a box square to the axes, the
     // exact test's for a turned one (the same arithmetic that found the distance).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private JVector BoxNormal(int k, in Vector128<float> from, in Vector128<float> inv, in JVector origin, in JVector direction)
     {
         var p = items[k];
@@ -428,6 +433,7 @@ internal sealed class RayBvh
     }
 
     // The outward normal of the face a ray enters a box through: the axis whose slab it crosses last.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static JVector EntryNormal(in Vector128<float> min, in Vector128<float> max, in Vector128<float> origin, in Vector128<float> inv, in JVector direction)
     {
         var near = Vector128.MinNative((min - origin) * inv, (max - origin) * inv);
@@ -681,6 +687,7 @@ internal sealed class RayBvh
         public readonly Vector256<float> oy;
         public readonly Vector256<float> oz;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public LaneRay(in JVector origin, in Vector128<float> inv)
         {
             ix = Vector256.Create(inv.ToScalar());
@@ -723,6 +730,7 @@ internal sealed class RayBvh
 
         // Where the ray enters each lane's box (0 when it starts inside); which lanes it enters before best, and
         // which of those are axis-aligned boxes entered from outside.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly uint Cast(in LaneRay ray, float best, out Vector256<float> enter, out Vector256<float> exact)
         {
             var tx1 = Vector256.FusedMultiplyAdd(minX, ray.ix, ray.ox);

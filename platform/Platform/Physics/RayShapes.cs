@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
@@ -42,6 +43,7 @@ internal static class RayShapes
     }
 
     // The ray in the box's axes (d), each axis's entry (near), and where it enters and leaves all three slabs.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void BoxSlabs(in BoxFrame box, in JVector origin, in JVector direction, out Vector128<float> near, out Vector128<float> d, out float enter, out float exit)
     {
         var o = box.ToLocal(origin.X - box.center.GetElement(0), origin.Y - box.center.GetElement(1), origin.Z - box.center.GetElement(2));
