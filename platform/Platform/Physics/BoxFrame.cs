@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 
@@ -38,5 +39,6 @@ internal readonly struct BoxFrame
     public Vector128<float> ToLocal(float x, float y, float z) => (toLocalX * x) + (toLocalY * y) + (toLocalZ * z);
 
     /// <summary>The box's local axis <paramref name="axis"/> in world space.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public JVector Axis(int axis) => new(toLocalX.GetElement(axis), toLocalY.GetElement(axis), toLocalZ.GetElement(axis));
 }

@@ -17,6 +17,7 @@ namespace Platform.Physics;
 /// NativeAOT, code not yet tiered up) as with one; left to its own judgement the JIT called them and a ray cost 1.7
 /// times as much.
 /// </summary>
+[SkipLocalsInit]
 internal sealed class RayBvh
 {
     private const float FourthLaneScale = 1e30f;
@@ -687,9 +688,25 @@ internal sealed class RayBvh
         public readonly Vector256<float> oy;
         public readonly Vector256<float> oz;
 
+        // Byte offsets in a node of the plane of each slab the ray meets first (near) and last (far).
+        public readonly nint nearX;
+        public readonly nint nearY;
+        public readonly nint nearZ;
+        public readonly nint farX;
+        public readonly nint farY;
+        public readonly nint farZ;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public LaneRay(in JVector origin, in Vector128<float> inv)
         {
+            // A ray going down an axis meets that slab's max plane first.
+            var negative = inv.ExtractMostSignificantBits();
+            nearX = Wide.PlaneOffset(0, (negative & 1) != 0);
+            nearY = Wide.PlaneOffset(1, (negative & 2) != 0);
+            nearZ = Wide.PlaneOffset(2, (negative & 4) != 0);
+            farX = Wide.PlaneOffset(0, (negative & 1) == 0);
+            farY = Wide.PlaneOffset(1, (negative & 2) == 0);
+            farZ = Wide.PlaneOffset(2, (negative & 4) == 0);
             ix = Vector256.Create(inv.ToScalar());
             iy = Vector256.Create(inv.GetElement(1));
             iz = Vector256.Create(inv.GetElement(2));
@@ -728,22 +745,27 @@ internal sealed class RayBvh
 
         public readonly int Child(int k) => Unsafe.Add(ref Unsafe.As<Vector256<int>, int>(ref Unsafe.AsRef(in children)), k);
 
+        // Where an axis's min or max plane sits in a node, in bytes: minX, minY, minZ, then maxX, maxY, maxZ.
+        public static nint PlaneOffset(int axis, bool max) => (axis + (max ? 3 : 0)) * Vector256<float>.Count * sizeof(float);
+
+        private static Vector256<float> Plane(ref byte planes, nint offset) =>
+            Unsafe.As<byte, Vector256<float>>(ref Unsafe.AddByteOffset(ref planes, offset));
+
         // Where the ray enters each lane's box (0 when it starts inside); which lanes it enters before best, and
-        // which of those are axis-aligned boxes entered from outside.
+        // which of those are axis-aligned boxes entered from outside. The ray's offsets pick the plane of each slab
+        // it meets first and last, so no axis needs a min and a max per lane.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly uint Cast(in LaneRay ray, float best, out Vector256<float> enter, out Vector256<float> exact)
         {
-            var tx1 = Vector256.FusedMultiplyAdd(minX, ray.ix, ray.ox);
-            var tx2 = Vector256.FusedMultiplyAdd(maxX, ray.ix, ray.ox);
-            var ty1 = Vector256.FusedMultiplyAdd(minY, ray.iy, ray.oy);
-            var ty2 = Vector256.FusedMultiplyAdd(maxY, ray.iy, ray.oy);
-            var tz1 = Vector256.FusedMultiplyAdd(minZ, ray.iz, ray.oz);
-            var tz2 = Vector256.FusedMultiplyAdd(maxZ, ray.iz, ray.oz);
-            var near = Vector256.MaxNative(Vector256.MinNative(tx1, tx2), Vector256.MinNative(ty1, ty2));
-            enter = Vector256.MaxNative(near, Vector256.MaxNative(Vector256.MinNative(tz1, tz2), Vector256<float>.Zero));
-            var exit = Vector256.MinNative(
-                Vector256.MinNative(Vector256.MaxNative(tx1, tx2), Vector256.MaxNative(ty1, ty2)),
-                Vector256.MinNative(Vector256.MaxNative(tz1, tz2), Vector256.Create(best)));
+            ref var planes = ref Unsafe.As<Vector256<float>, byte>(ref Unsafe.AsRef(in minX));
+            var nx = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.nearX), ray.ix, ray.ox);
+            var fx = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.farX), ray.ix, ray.ox);
+            var ny = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.nearY), ray.iy, ray.oy);
+            var fy = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.farY), ray.iy, ray.oy);
+            var nz = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.nearZ), ray.iz, ray.oz);
+            var fz = Vector256.FusedMultiplyAdd(Plane(ref planes, ray.farZ), ray.iz, ray.oz);
+            enter = Vector256.MaxNative(Vector256.MaxNative(nx, ny), Vector256.MaxNative(nz, Vector256<float>.Zero));
+            var exit = Vector256.MinNative(Vector256.MinNative(fx, fy), Vector256.MinNative(fz, Vector256.Create(best)));
             var inside = Vector256.LessThanOrEqual(enter, exit);
             exact = inside & Vector256.GreaterThan(enter, Vector256<float>.Zero) & exactLanes;
             return inside.ExtractMostSignificantBits();

@@ -49,6 +49,47 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(expected, hit.collider.name);
     }
 
+    public static TheoryData<int, float, float, float> AxisRays()
+    {
+        var data = new TheoryData<int, float, float, float>();
+        foreach (var axis in new[] { 0, 1, 2 })
+        {
+            foreach (var sign in new[] { 1f, -1f })
+            {
+                foreach (var zero in new[] { 0f, -0f })
+                {
+                    foreach (var offset in new[] { 0.5f, 1.5f })
+                    {
+                        data.Add(axis, sign, zero, offset);
+                    }
+                }
+            }
+        }
+
+        return data;
+    }
+
+    // A ray along an axis has zero in its other components, and the sign of that zero must not matter: inside the
+    // box's other slabs it hits the facing side, outside them it misses.
+    [Theory]
+    [MemberData(nameof(AxisRays))]
+    public void AxisRay_HitsOrMissesWhateverTheSignOfItsZeroComponents(int axis, float sign, float zero, float offset)
+    {
+        PhysicsScene.Box("box", Vector3.Zero, new Vector3(2f));
+        var along = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var across = (Vector3.One - along) * offset;
+        var direction = new Vector3(axis == 0 ? sign : zero, axis == 1 ? sign : zero, axis == 2 ? sign : zero);
+
+        var hit = Platform.Physics.Physics.Raycast((-5f * sign * along) + across, direction, out var result, 20f);
+
+        Assert.Equal(offset < 1f, hit);
+        if (hit)
+        {
+            Assert.Equal(4f, result.distance, 4);
+            Assert.Equal(-sign * along, result.normal, new Vector3Comparer(1e-5f));
+        }
+    }
+
     [Fact]
     public void UnnormalisedDirection_ReportsDistanceInMetres()
     {
