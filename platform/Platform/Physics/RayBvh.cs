@@ -17,6 +17,7 @@ namespace Platform.Physics;
 /// NativeAOT, code not yet tiered up) as with one; left to its own judgement the JIT called them and a ray cost 1.7
 /// times as much.
 /// </summary>
+// Every local of the walk is written before it is read; zeroing its frame cost each ray a few stores.
 [SkipLocalsInit]
 internal sealed class RayBvh
 {
