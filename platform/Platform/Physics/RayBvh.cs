@@ -700,14 +700,15 @@ internal sealed class RayBvh
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public LaneRay(in JVector origin, in Vector128<float> inv)
         {
-            // A ray going down an axis meets that slab's max plane first.
+            // A ray going down an axis meets that slab's max plane first; a slab's two planes are three vectors apart.
             var negative = inv.ExtractMostSignificantBits();
-            nearX = Wide.PlaneOffset(0, (negative & 1) != 0);
-            nearY = Wide.PlaneOffset(1, (negative & 2) != 0);
-            nearZ = Wide.PlaneOffset(2, (negative & 4) != 0);
-            farX = Wide.PlaneOffset(0, (negative & 1) == 0);
-            farY = Wide.PlaneOffset(1, (negative & 2) == 0);
-            farZ = Wide.PlaneOffset(2, (negative & 4) == 0);
+            const int Vector = 32;
+            nearX = (nint)(negative & 1) * 3 * Vector;
+            nearY = Vector + ((nint)((negative >> 1) & 1) * 3 * Vector);
+            nearZ = (2 * Vector) + ((nint)((negative >> 2) & 1) * 3 * Vector);
+            farX = (3 * Vector) - nearX;
+            farY = (5 * Vector) - nearY;
+            farZ = (7 * Vector) - nearZ;
             ix = Vector256.Create(inv.ToScalar());
             iy = Vector256.Create(inv.GetElement(1));
             iz = Vector256.Create(inv.GetElement(2));
@@ -745,9 +746,6 @@ internal sealed class RayBvh
         public readonly uint ExactMask => exactLanes.ExtractMostSignificantBits();
 
         public readonly int Child(int k) => Unsafe.Add(ref Unsafe.As<Vector256<int>, int>(ref Unsafe.AsRef(in children)), k);
-
-        // Where an axis's min or max plane sits in a node, in bytes: minX, minY, minZ, then maxX, maxY, maxZ.
-        public static nint PlaneOffset(int axis, bool max) => (axis + (max ? 3 : 0)) * Vector256<float>.Count * sizeof(float);
 
         private static Vector256<float> Plane(ref byte planes, nint offset) =>
             Unsafe.As<byte, Vector256<float>>(ref Unsafe.AddByteOffset(ref planes, offset));
