@@ -702,13 +702,13 @@ internal sealed class RayBvh
         {
             // A ray going down an axis meets that slab's max plane first; a slab's two planes are three vectors apart.
             var negative = inv.ExtractMostSignificantBits();
-            const int Vector = 32;
-            nearX = (nint)(negative & 1) * 3 * Vector;
-            nearY = Vector + ((nint)((negative >> 1) & 1) * 3 * Vector);
-            nearZ = (2 * Vector) + ((nint)((negative >> 2) & 1) * 3 * Vector);
-            farX = (3 * Vector) - nearX;
-            farY = (5 * Vector) - nearY;
-            farZ = (7 * Vector) - nearZ;
+            const int VectorBytes = 32;
+            nearX = (nint)(negative & 1) * 3 * VectorBytes;
+            nearY = VectorBytes + ((nint)((negative >> 1) & 1) * 3 * VectorBytes);
+            nearZ = (2 * VectorBytes) + ((nint)((negative >> 2) & 1) * 3 * VectorBytes);
+            farX = (3 * VectorBytes) - nearX;
+            farY = (5 * VectorBytes) - nearY;
+            farZ = (7 * VectorBytes) - nearZ;
             ix = Vector256.Create(inv.ToScalar());
             iy = Vector256.Create(inv.GetElement(1));
             iz = Vector256.Create(inv.GetElement(2));
