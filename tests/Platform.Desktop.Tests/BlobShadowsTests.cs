@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Desktop;
 using Platform.Rendering;
-using WorldBox = Platform.Desktop.BlobShadows.WorldBox;
+using WorldBox = Platform.Desktop.Drawing3D.BlobShadows.WorldBox;
+using Platform.Desktop.Drawing3D;
 
 namespace Platform.Desktop.Tests;
 

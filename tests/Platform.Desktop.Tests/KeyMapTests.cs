@@ -1,5 +1,5 @@
-using Platform.Desktop;
 using Raylib_cs;
+using Platform.Desktop.InputDevices;
 
 namespace Platform.Desktop.Tests;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Desktop;
+using Platform.Desktop.UiPainting;
 
 namespace Platform.Desktop.Tests;
 

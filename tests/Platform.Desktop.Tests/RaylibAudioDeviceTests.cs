@@ -1,5 +1,5 @@
 using Platform.Audio;
-using Platform.Desktop;
+using Platform.Desktop.AudioDevices;
 
 namespace Platform.Desktop.Tests;
 

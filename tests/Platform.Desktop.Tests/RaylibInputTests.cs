@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Desktop;
+using Platform.Desktop.InputDevices;
 
 namespace Platform.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Desktop;
 using Platform.Rendering;
+using Platform.Desktop.Drawing3D;
 
 namespace Platform.Desktop.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Desktop;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.Desktop.UiPainting;
 
 namespace Platform.Desktop.Tests;
 

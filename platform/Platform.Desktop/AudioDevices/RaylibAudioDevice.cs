@@ -1,7 +1,7 @@
 using Platform.Audio;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.AudioDevices;
 
 /// <summary>
 /// The default audio device through Raylib, and the audio model's output: each playing source gets its own

@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// The GPU targets of the engine's render textures, shared by the cameras that draw into them and the raw images

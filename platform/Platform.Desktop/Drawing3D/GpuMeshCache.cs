@@ -3,7 +3,7 @@ using Raylib_cs;
 using EngineMesh = Platform.Rendering.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// The GPU copies of engine meshes: each mesh is uploaded once, mirrored into GPU space with its triangles turned

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// Paces the window's frames at a target rate and measures each frame's real length. The target is read every

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// The few OpenGL stencil calls that rlgl does not wrap, bound from the system's GL library (they are GL 1.0, so

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// Whether a window can be opened. Raylib's InitWindow ends the process when there is no display, so the host asks

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.UiPainting;
 
 /// <summary>
 /// The window-free arithmetic of <see cref="UiPainter"/>: the y flip from the draw list's bottom-left origin to

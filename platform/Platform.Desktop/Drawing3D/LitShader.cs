@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// The one shader every mesh is drawn with: a directional sun, hemispheric ambient and up to

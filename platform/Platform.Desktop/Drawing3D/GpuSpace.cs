@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Maps the engine's left-handed world (X right, Y up, Z forward) onto OpenGL's right-handed one by negating Z,

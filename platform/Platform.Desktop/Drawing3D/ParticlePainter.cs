@@ -4,7 +4,7 @@ using Raylib_cs;
 using GpuMesh = Raylib_cs.Mesh;
 using EngineColor = Platform.Color;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Draws particle emitters inside a camera's 3D pass: camera-facing quads in one immediate-mode batch, or a small

@@ -5,8 +5,9 @@ using Raylib_cs;
 using EngineMaterial = Platform.Rendering.Material;
 using EngineMesh = Platform.Rendering.Mesh;
 using RaylibColor = Raylib_cs.Color;
+using Platform.Desktop.UiPainting;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Draws the loaded scenes into the open Raylib window. Cameras with a target texture draw first, each into its

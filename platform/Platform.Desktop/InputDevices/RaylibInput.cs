@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.InputDevices;
 
 /// <summary>
 /// Reads the window's devices: the mouse is the primary pointer (left button, pixels with the origin at the

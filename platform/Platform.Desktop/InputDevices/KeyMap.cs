@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.InputDevices;
 
 /// <summary>The Raylib key behind every <see cref="Key"/>.</summary>
 public static class KeyMap

@@ -6,8 +6,9 @@ using RaylibFont = Raylib_cs.Font;
 using RaylibTexture = Raylib_cs.Texture2D;
 using UiFont = Platform.UI.Font;
 using UiTexture = Platform.Rendering.Texture;
+using Platform.Desktop.Drawing3D;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.UiPainting;
 
 /// <summary>
 /// Draws every root canvas's <see cref="DrawList"/> over the 3D picture at full window resolution, command by

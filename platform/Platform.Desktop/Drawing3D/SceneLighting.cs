@@ -1,7 +1,7 @@
 using System.Numerics;
 using Platform.Rendering;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// The lights of one frame in GPU space, gathered from <see cref="RenderRegistry.Lights"/>: the first directional

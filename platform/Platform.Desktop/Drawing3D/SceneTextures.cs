@@ -1,7 +1,7 @@
 using Platform.Rendering;
 using Raylib_cs;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// GPU copies of the textures materials use: pixel textures uploaded again when their version changes, content files

@@ -1,7 +1,10 @@
 using Platform.UI;
 using Raylib_cs;
+using Platform.Desktop.Drawing3D;
+using Platform.Desktop.AudioDevices;
+using Platform.Desktop.InputDevices;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop executable's main loop: reads the command line, opens a resizable window (or none with

@@ -3,7 +3,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using GpuMesh = Raylib_cs.Mesh;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Soft round shadows straight under shadow-casting renderers, laid on the highest surface below each one (the top

@@ -4,7 +4,7 @@ using Platform.Rendering;
 using Raylib_cs;
 using RaylibColor = Raylib_cs.Color;
 
-namespace Platform.Desktop;
+namespace Platform.Desktop.UiPainting;
 
 /// <summary>
 /// Draws <see cref="ScreenLabel"/>s at full window resolution with the font shipped in content. Each label's text
