@@ -1,4 +1,5 @@
 using Fernlock.Core.GameplayModules;
+using Fernlock.Currency;
 using Fernlock.GameSettings;
 using Fernlock.Localization;
 using Fernlock.Timekeeping;
@@ -31,7 +32,7 @@ public static class SaveTables
             ["UserSettings"] = new UserSettings { musicVolume = 0.25f, sfxVolume = 0.8f },
             ["Fernlock.Timekeeping.TimeManager"] = times,
             ["Fernlock.Localization.LocalizationManager"] = new LocalizationData { activeLocalization = SystemLanguage.German },
-            ["Fernlock.Currency.CurrencyManager"] = new CurrencyDataStandIn { premiumCurrencyAmount = 5, normalCurrencyAmount = 2480 },
+            ["Fernlock.Currency.CurrencyManager"] = new CurrencyData { premiumCurrencyAmount = 5, normalCurrencyAmount = 2480 },
             ["Fernlock.Unlockables.UnlockablesManager"] = unlockables,
             ["Fernlock.StageProgressionComponent.StageProgressionComponent"] = new StageProgressionComponentDataStandIn { currentStage = 12 },
             ["Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent"] = new ProgressiveUnlockingDataStandIn { unlockableGUID = hat, progressPercentage = 0.6f },

@@ -1,14 +1,7 @@
 namespace Fernlock.Player.Formatter.Tests;
 
-// The economy's records belong to projects that are still empty; these stand-ins have the same field shapes so
+// The other economy records belong to projects that are still empty; these stand-ins have the same field shapes so
 // that the byte check covers every kind of field the save file holds.
-
-[Serializable]
-public class CurrencyDataStandIn : IDataStruct
-{
-    public int premiumCurrencyAmount;
-    public int normalCurrencyAmount;
-}
 
 [Serializable]
 public class UnlockablesManagerDataStandIn : IDataStruct
