@@ -1,3 +1,4 @@
+using Fernlock.Localization;
 using Platform;
 using Platform.UI;
 
@@ -38,7 +39,16 @@ public sealed class GameContentTests : IDisposable
     [MemberData(nameof(Documents))]
     public void Document_LoadsWithoutError(string path)
     {
-        if (path.StartsWith("scenes/", StringComparison.Ordinal))
+        if (path.StartsWith("localization/", StringComparison.Ordinal))
+        {
+            // A localization table is no engine document; the lookup's language fallback needs every language listed.
+            var table = LocalizationAsset.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", path)));
+            foreach (var (key, languages) in table)
+            {
+                Assert.True(languages.Count == Enum.GetValues<SystemLanguage>().Length, $"{path}: \"{key}\" lists {languages.Count} languages");
+            }
+        }
+        else if (path.StartsWith("scenes/", StringComparison.Ordinal))
         {
             var load = Scenes.LoadAsync(Path.GetFileNameWithoutExtension(path));
             Engine.Step(1f / 60f);

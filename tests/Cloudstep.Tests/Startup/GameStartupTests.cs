@@ -1,4 +1,5 @@
 using Fernlock;
+using Fernlock.Currency;
 using Fernlock.Serialization;
 using Fernlock.Serialization.Nrbf;
 using Fernlock.Timekeeping;
@@ -53,5 +54,24 @@ public sealed class GameStartupTests : IDisposable
         Assert.False(Engine.IsRunning);
         var saved = NrbfSaveReader.Read(File.ReadAllBytes(Path.Combine(data, "Fernlock_Data", Application.productName + ".data")));
         Assert.Contains("DEBUGGING", saved.Keys);
+    }
+
+    [Fact]
+    public void ShippedContent_RunsTheCurrencyManagerAfterTheStoreWithEnglishCurrencyNames()
+    {
+        Application.systemLanguage = "English";
+        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty" });
+        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
+        {
+            Engine.Step(1f / 60f);
+        }
+
+        var components = GameManager.activeComponents!;
+        Assert.IsType<SerializationComponent>(components[0]);
+        Assert.Contains(CurrencyManager.Instance!, components);
+        Assert.True(ApplicationCurrencyData.Data!.doAutoGiveCurrency);
+        Assert.Equal("Coins", new Criteria { type = CriteriaType.NormalCurrency }.GetTypeString());
+        Assert.Equal("Crystals", new Criteria { type = CriteriaType.PremiumCurrency }.GetTypeString());
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 }
