@@ -44,7 +44,7 @@ public class CurrencyManager : Component<CurrencyData, CurrencyManager>
     {
         if (amountToPay < 0)
         {
-            Log.Error("Payment failed: cannot pay a negative amount (" + Decimal(amountToPay) + ") of " + currencyType);
+            Log.Error("Payment failed: cannot pay a negative amount (" + InDecimal(amountToPay) + ") of " + currencyType);
             OnFail?.Invoke();
             return false;
         }
@@ -94,8 +94,8 @@ public class CurrencyManager : Component<CurrencyData, CurrencyManager>
     /// <summary>Adds <paramref name="amount"/> (a negative amount subtracts, unclamped); throws when no manager is running.</summary>
     public static void AddCurrency(CurrencyType currencyType, int amount)
     {
-        var manager = Instance ?? throw new InvalidOperationException($"CurrencyManager.AddCurrency: no running currency manager to add {Decimal(amount)} {currencyType} to.");
-        Log.Info("Adding currency: " + currencyType + ", amount: " + Decimal(amount));
+        var manager = Instance ?? throw new InvalidOperationException($"CurrencyManager.AddCurrency: no running currency manager to add {InDecimal(amount)} {currencyType} to.");
+        Log.Info("Adding currency: " + currencyType + ", amount: " + InDecimal(amount));
         var balance = manager.GetCurrency(currencyType) + amount;
         manager.SetCurrency(currencyType, balance);
         onBalanceChange.Invoke(Kind(currencyType), balance);
@@ -120,7 +120,7 @@ public class CurrencyManager : Component<CurrencyData, CurrencyManager>
 
     private static CurrencyType Kind(CurrencyType type) => type == CurrencyType.Premium ? CurrencyType.Premium : CurrencyType.Normal;
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string InDecimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void AddCurrencyAfterGameOver(int multiplier) => AddCurrency(CurrencyType.Normal, multiplier * GameplayScoreModule.score);
 
