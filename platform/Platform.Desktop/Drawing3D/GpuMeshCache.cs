@@ -144,10 +144,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             if (colors is not null)
             {
                 var c = colors[source];
-                gpu.Colors[(i * 4) + 0] = ToByte(c.r);
-                gpu.Colors[(i * 4) + 1] = ToByte(c.g);
-                gpu.Colors[(i * 4) + 2] = ToByte(c.b);
-                gpu.Colors[(i * 4) + 3] = ToByte(c.a);
+                gpu.Colors[(i * 4) + 0] = Color.ToByte(c.r);
+                gpu.Colors[(i * 4) + 1] = Color.ToByte(c.g);
+                gpu.Colors[(i * 4) + 2] = Color.ToByte(c.b);
+                gpu.Colors[(i * 4) + 3] = Color.ToByte(c.a);
             }
         }
 
@@ -202,7 +202,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return result;
     }
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     private static void Unload(Entry entry)
     {

@@ -67,7 +67,7 @@ internal sealed class ParticlePainter
             var r = ((right * cos) + (up * sin)) * half;
             var u = ((up * cos) - (right * sin)) * half;
             var c = p.color;
-            Rlgl.Color4ub(ToByte(c.r * tint.r), ToByte(c.g * tint.g), ToByte(c.b * tint.b), ToByte(c.a * tint.a));
+            Rlgl.Color4ub(Color.ToByte(c.r * tint.r), Color.ToByte(c.g * tint.g), Color.ToByte(c.b * tint.b), Color.ToByte(c.a * tint.a));
             Rlgl.TexCoord2f(0f, 1f);
             Vertex(centre - r - u);
             Rlgl.TexCoord2f(1f, 1f);
@@ -105,5 +105,4 @@ internal sealed class ParticlePainter
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

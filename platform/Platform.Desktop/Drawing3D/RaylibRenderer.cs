@@ -249,7 +249,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 break;
             case CameraClearFlags.SolidColor:
                 var c = camera.backgroundColor;
-                Raylib.ClearBackground(new RaylibColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)));
+                Raylib.ClearBackground(new RaylibColor(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a)));
                 break;
             case CameraClearFlags.Depth:
                 // Raylib clears colour and depth together; masking colour writes leaves only depth.
@@ -418,7 +418,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     /// <summary>A transparent renderer waiting to be drawn; sorts farthest first.</summary>
     private readonly record struct TransparentDraw(MeshRenderer Renderer, float DistanceSquared) : IComparable<TransparentDraw>

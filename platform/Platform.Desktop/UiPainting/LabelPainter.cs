@@ -159,9 +159,8 @@ internal sealed unsafe class LabelPainter : IDisposable
         worldEntries.Clear();
     }
 
-    private static RaylibColor ToRaylib(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    private static RaylibColor ToRaylib(Color c) => new(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     // Encodes only when the text changed, so steady frames allocate nothing.
     private static void Encode(Entry entry, string text)

@@ -144,9 +144,8 @@ internal sealed unsafe class UiPainter : IDisposable
         }
     }
 
-    private static Raylib_cs.Color ToRaylib(Platform.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    private static Raylib_cs.Color ToRaylib(Platform.Color c) => new(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
 
-    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 
     // Returns whether a scissor is still set when the list ends (a list may end inside a clip only if it is malformed).
     private bool DrawList(DrawList list)
@@ -310,7 +309,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private void Vertex(in UIVertex vertex, bool flip)
     {
         var c = vertex.color;
-        Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+        Rlgl.Color4ub(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
         Rlgl.TexCoord2f(vertex.uv.X, flip ? 1f - vertex.uv.Y : vertex.uv.Y);
         Rlgl.Vertex2f(vertex.position.X, screenHeight - vertex.position.Y);
     }
@@ -369,7 +368,7 @@ internal sealed unsafe class UiPainter : IDisposable
                 var centre = Vector3.Transform(particle.position, toCanvas);
                 var (c0, c1, c2, c3) = UiGeometry.ParticleQuad(new Vector2(centre.X, centre.Y), particle.size * scale, particle.rotation);
                 var c = particle.color;
-                var color = new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+                var color = new Raylib_cs.Color(Color.ToByte(c.r), Color.ToByte(c.g), Color.ToByte(c.b), Color.ToByte(c.a));
                 Corner(c0, new Vector2(0f, 0f), color, false);
                 Corner(c1, new Vector2(0f, 1f), color, false);
                 Corner(c2, new Vector2(1f, 1f), color, false);

@@ -143,11 +143,10 @@ public struct Color : IEquatable<Color>
         TryParse(text, out var color) ? color : throw new FormatException($"Color.Parse: '{text}' is not a colour (expected #RRGGBB, #RRGGBBAA or a colour name).");
 
     /// <summary>The colour as "#RRGGBBAA".</summary>
-    public readonly string ToHex()
-    {
-        static int Byte(float channel) => (int)MathF.Round(Maths.Clamp01(channel) * 255f);
-        return $"#{Byte(r):X2}{Byte(g):X2}{Byte(b):X2}{Byte(a):X2}";
-    }
+    public readonly string ToHex() => $"#{ToByte(r):X2}{ToByte(g):X2}{ToByte(b):X2}{ToByte(a):X2}";
+
+    /// <summary>A channel as a byte: clamped to [0, 1], then 0 to 255 rounded to the nearest.</summary>
+    public static byte ToByte(float channel) => (byte)MathF.Round(Maths.Clamp01(channel) * 255f);
 
     private static bool TryNamed(string name, out Color color)
     {

@@ -90,17 +90,17 @@ public sealed class Texture2D : Texture
         }
 
         var i = Offset(x, y);
-        p[i] = ToByte(color.r);
-        p[i + 1] = ToByte(color.g);
-        p[i + 2] = ToByte(color.b);
-        p[i + 3] = ToByte(color.a);
+        p[i] = Color.ToByte(color.r);
+        p[i + 1] = Color.ToByte(color.g);
+        p[i + 2] = Color.ToByte(color.b);
+        p[i + 3] = Color.ToByte(color.a);
     }
 
     /// <summary>Sets every pixel to one colour. Call <see cref="Apply"/> afterwards.</summary>
     public void Fill(Color color)
     {
         var p = Readable();
-        byte r = ToByte(color.r), g = ToByte(color.g), b = ToByte(color.b), a = ToByte(color.a);
+        byte r = Color.ToByte(color.r), g = Color.ToByte(color.g), b = Color.ToByte(color.b), a = Color.ToByte(color.a);
         for (var i = 0; i < p.Length; i += 4)
         {
             p[i] = r;
@@ -126,7 +126,6 @@ public sealed class Texture2D : Texture
         return new byte[width * height * 4];
     }
 
-    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 
     private byte[] Readable() => pixelBytes
         ?? throw new InvalidOperationException($"Texture2D '{name}': the pixels of a content texture are not readable on the CPU; build it from pixels instead.");
