@@ -11,7 +11,6 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     {
         Engine.Reset();
         Log.AddSink(log);
-        Engine.Start();
     }
 
     public void Dispose() => Engine.Reset();
@@ -20,7 +19,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void MissingClipFile_IsWarnedOnceAndPlaysSilently()
     {
         using var device = new RaylibAudioDevice();
-        AudioOutput.Current = device;
+        Engine.Start(new EngineOptions { Audio = device });
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.clip = AudioClip.Create("theme", 4f);
         source.clip.file = "audio/not-there.ogg";

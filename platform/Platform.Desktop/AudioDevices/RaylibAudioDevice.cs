@@ -4,12 +4,12 @@ using Raylib_cs;
 namespace Platform.Desktop.AudioDevices;
 
 /// <summary>
-/// The default audio device through Raylib, and the audio model's output: each playing source gets its own
-/// stream of its clip's file (WAV or OGG under content), started at the source's position, looping as it does, at
-/// its gain (volume times mixer group level) and pitch. Without a device it plays silently and says so once: the
+/// The default audio device through Raylib: each playing source gets its own stream of its clip's file (WAV or
+/// OGG under content), started at the source's position, looping as it does, at its gain (volume times mixer group
+/// level) and pitch. Without a device it plays silently and says so once: the
 /// model still advances every position, so the game behaves the same.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice, IAudioOutput, IDisposable
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioSource, Music> streams = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> missing = [];

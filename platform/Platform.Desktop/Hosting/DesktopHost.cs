@@ -154,14 +154,10 @@ public static class DesktopHost
             Raylib.SetWindowMinSize(180, 320);
             renderer = new RaylibRenderer();
             audio = new RaylibAudioDevice();
-            if (audio.HasDevice)
-            {
-                // Installed before the start so sources started by start-up hooks are heard too.
-                Platform.Audio.AudioOutput.Current = audio;
-            }
-
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio, Input = new RaylibInput(), FirstScene = scene, RunStartupHooks = startupHooks });
+
+            // Without a device the engine's silent one stands in: this one has nothing to play into.
+            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio.HasDevice ? audio : null, Input = new RaylibInput(), FirstScene = scene, RunStartupHooks = startupHooks });
             if (!FirstSceneLoaded(scene))
             {
                 return ExitFailure;

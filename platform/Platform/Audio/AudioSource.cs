@@ -56,14 +56,14 @@ public class AudioSource : SceneBehaviour
         }
 
         isPlaying = true;
-        AudioOutput.Current.Play(this);
+        Engine.Audio.Play(this);
     }
 
     /// <summary>Pauses, keeping the position.</summary>
     public void Pause()
     {
         isPlaying = false;
-        AudioOutput.Current.Pause(this);
+        Engine.Audio.Pause(this);
     }
 
     /// <summary>Stops and rewinds.</summary>
@@ -71,7 +71,7 @@ public class AudioSource : SceneBehaviour
     {
         isPlaying = false;
         time = 0f;
-        AudioOutput.Current.Stop(this);
+        Engine.Audio.Stop(this);
     }
 
     /// <inheritdoc/>
@@ -104,10 +104,10 @@ public class AudioSource : SceneBehaviour
         {
             lastGain = gain;
             lastPitch = pitchValue;
-            AudioOutput.Current.Update(this, gain, pitchValue);
+            Engine.Audio.Update(this, gain, pitchValue);
         }
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDestroy() => AudioOutput.Current.Stop(this);
+    protected internal override void OnDestroy() => Engine.Audio.Stop(this);
 }

@@ -6,11 +6,16 @@ namespace Platform.Tests.Audio;
 /// <summary>What an audio source tells the device, and when.</summary>
 public sealed class AudioSourceTests : EngineTest
 {
+    public AudioSourceTests()
+        : base(start: false)
+    {
+    }
+
     [Fact]
     public void GainAndPitchChanges_EachReachTheDeviceOnce()
     {
         var output = new CountingOutput();
-        AudioOutput.Current = output;
+        Engine.Start(new EngineOptions { Audio = output });
         var source = new SceneObject("Speaker").AddComponent<AudioSource>();
         source.clip = AudioClip.Create("hum", 10f);
         source.loop = true;
@@ -28,9 +33,13 @@ public sealed class AudioSourceTests : EngineTest
         Assert.Equal((0.5f, 1.5f), output.Updates[^1]);
     }
 
-    private sealed class CountingOutput : IAudioOutput
+    private sealed class CountingOutput : IAudioDevice
     {
         public List<(float Gain, float Pitch)> Updates { get; } = [];
+
+        public void Update(float unscaledDeltaTime)
+        {
+        }
 
         public void Play(AudioSource source)
         {

@@ -1,11 +1,15 @@
 namespace Platform.Audio;
 
 /// <summary>
-/// The seam to a sound device: the model tells it what each source does; a device makes it audible. The model
-/// keeps the playback position itself, so a silent output loses nothing.
+/// The sound backend, the one seam between the audio model and a device. <see cref="Engine.Start"/> installs it
+/// (<see cref="EngineOptions.Audio"/>) as <see cref="Engine.Audio"/>; sources tell it what they do, and the frame
+/// advances it once after LateUpdate. The model keeps every playback position itself, so a silent device loses nothing.
 /// </summary>
-public interface IAudioOutput
+public interface IAudioDevice
 {
+    /// <summary>Advances playback by the frame's real time.</summary>
+    void Update(float unscaledDeltaTime);
+
     /// <summary>A source started or resumed playing its clip at its playback position.</summary>
     void Play(AudioSource source);
 
