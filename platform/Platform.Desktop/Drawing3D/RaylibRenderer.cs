@@ -13,8 +13,8 @@ namespace Platform.Desktop.Drawing3D;
 /// Draws the loaded scenes into the open Raylib window. Cameras with a target texture draw first, each into its
 /// own target; then the 3D scene goes into a texture at <see cref="Screen.renderScale"/> times the window size
 /// (every screen camera by ascending depth: opaque meshes, outlines, blob shadows, transparent meshes back to
-/// front, particles) and is scaled up to the window; the main camera's 3D labels, the screen labels and then the
-/// UI canvases are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// front, particles) and is scaled up to the window through an anti-aliasing pass; the main camera's 3D labels,
+/// the screen labels and then the UI canvases are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
 /// Needs an open window; steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -31,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargets targets = new();
     private readonly SceneTextures textures;
     private readonly ParticlePainter particles = new();
+    private readonly FxaaPass fxaa;
     private readonly List<Camera> cameraOrder = new(8);
     private TransparentDraw[] transparent = new TransparentDraw[32];
     private RenderTexture2D sceneTarget;
@@ -49,6 +50,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shader = new LitShader();
         textures = new SceneTextures(targets);
         ui = new UiPainter(targets);
+        fxaa = new FxaaPass();
     }
 
     /// <summary>Meshes held on the GPU now.</summary>
@@ -115,8 +117,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(RaylibColor.Black);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var texture = sceneTarget.Texture;
-        Raylib.DrawTexturePro(texture, new Rectangle(0f, 0f, texture.Width, -texture.Height), new Rectangle(0f, 0f, width, height), Vector2.Zero, 0f, RaylibColor.White);
+        fxaa.Draw(sceneTarget.Texture, width, height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
 
@@ -157,6 +158,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ui.Dispose();
         textures.Dispose();
         targets.Dispose();
+        fxaa.Dispose();
         shader.Dispose();
         if (hasTarget)
         {
