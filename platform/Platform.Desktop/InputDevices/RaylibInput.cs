@@ -5,7 +5,7 @@ namespace Platform.Desktop.InputDevices;
 
 /// <summary>
 /// Reads the window's devices: the mouse is the primary pointer (left button, pixels with the origin at the
-/// bottom left), every <see cref="Key"/>, the first gamepad's left stick, typed characters and the wheel.
+/// bottom left), every <see cref="Key"/>, the first gamepad's left stick and buttons, typed characters and the wheel.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -28,11 +28,17 @@ public sealed class RaylibInput : IInputSource
             keys[i] = Raylib.IsKeyDown(KeyMap.ToRaylib((Key)i));
         }
 
-        state.leftStick = Raylib.IsGamepadAvailable(Gamepad)
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        state.leftStick = pad
             ? ApplyDeadZone(new Vector2(
                 Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)))
             : Vector2.Zero;
+        var buttons = state.buttons;
+        for (var i = 1; i < buttons.Length; i++)
+        {
+            buttons[i] = pad && Raylib.IsGamepadButtonDown(Gamepad, GamepadMap.ToRaylib((GamepadButton)i));
+        }
 
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {

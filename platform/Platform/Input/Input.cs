@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Platform;
 
 /// <summary>
-/// The devices as seen by game code this frame: the primary pointer (mouse or first touch), keys and the gamepad's
-/// left stick. Polled at the start of every frame from the engine's <see cref="IInputSource"/>.
+/// The devices as seen by game code this frame: the primary pointer (mouse or first touch), keys, and the gamepad's
+/// left stick and buttons. Polled at the start of every frame from the engine's <see cref="IInputSource"/>.
 /// </summary>
 public static class Input
 {
@@ -35,7 +35,7 @@ public static class Input
     /// <summary>Characters typed this frame.</summary>
     public static IReadOnlyList<char> typedCharacters => current.typedCharacters;
 
-    /// <summary>Whether any key or the pointer is held.</summary>
+    /// <summary>Whether any key, gamepad button or the pointer is held.</summary>
     public static bool anyKey
     {
         get
@@ -54,6 +54,15 @@ public static class Input
                 }
             }
 
+            var buttons = current.buttons;
+            for (var i = 1; i < buttons.Length; i++)
+            {
+                if (buttons[i])
+                {
+                    return true;
+                }
+            }
+
             return false;
         }
     }
@@ -67,24 +76,36 @@ public static class Input
     /// <summary>Whether the key was released this frame.</summary>
     public static bool GetKeyUp(Key key) => !current.keys[(int)key] && previous.keys[(int)key];
 
+    /// <summary>Whether the gamepad button is held.</summary>
+    public static bool GetButton(GamepadButton button) => current.buttons[(int)button];
+
+    /// <summary>Whether the gamepad button went down this frame.</summary>
+    public static bool GetButtonDown(GamepadButton button) => current.buttons[(int)button] && !previous.buttons[(int)button];
+
+    /// <summary>Whether the gamepad button was released this frame.</summary>
+    public static bool GetButtonUp(GamepadButton button) => !current.buttons[(int)button] && previous.buttons[(int)button];
+
     /// <summary>
     /// The movement the keyboard (arrows, WASD) and the left stick ask for, each axis in [−1, 1]; the stick wins
     /// when it is pushed further.
     /// </summary>
-    public static Vector2 movementAxes
-    {
-        get
-        {
-            var x = (GetKey(Key.RightArrow) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.LeftArrow) || GetKey(Key.A) ? 1f : 0f);
-            var y = (GetKey(Key.UpArrow) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.DownArrow) || GetKey(Key.S) ? 1f : 0f);
-            var keysAxes = new Vector2(x, y);
-            if (keysAxes.LengthSquared() > 1f)
-            {
-                keysAxes = Vector2.Normalize(keysAxes);
-            }
+    public static Vector2 movementAxes => GetMovementAxes(arrows: true);
 
-            return current.leftStick.LengthSquared() > keysAxes.LengthSquared() ? current.leftStick : keysAxes;
+    /// <summary>
+    /// Like <see cref="movementAxes"/>, leaving the arrow keys out when <paramref name="arrows"/> is false (the UI
+    /// takes them while it shows the keyboard focus).
+    /// </summary>
+    public static Vector2 GetMovementAxes(bool arrows)
+    {
+        var x = (GetKey(Key.D) || (arrows && GetKey(Key.RightArrow)) ? 1f : 0f) - (GetKey(Key.A) || (arrows && GetKey(Key.LeftArrow)) ? 1f : 0f);
+        var y = (GetKey(Key.W) || (arrows && GetKey(Key.UpArrow)) ? 1f : 0f) - (GetKey(Key.S) || (arrows && GetKey(Key.DownArrow)) ? 1f : 0f);
+        var keysAxes = new Vector2(x, y);
+        if (keysAxes.LengthSquared() > 1f)
+        {
+            keysAxes = Vector2.Normalize(keysAxes);
         }
+
+        return current.leftStick.LengthSquared() > keysAxes.LengthSquared() ? current.leftStick : keysAxes;
     }
 
     internal static void Poll(IInputSource source)

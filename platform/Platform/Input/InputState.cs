@@ -11,8 +11,14 @@ public sealed class InputState
     /// <summary>Number of <see cref="Key"/> values.</summary>
     public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
+    /// <summary>Number of <see cref="GamepadButton"/> values.</summary>
+    public static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+
     /// <summary>Keys held this frame, indexed by <see cref="Key"/>.</summary>
     public bool[] keys { get; } = new bool[KeyCount];
+
+    /// <summary>The first gamepad's buttons held this frame, indexed by <see cref="GamepadButton"/>.</summary>
+    public bool[] buttons { get; } = new bool[ButtonCount];
 
     /// <summary>Whether the primary pointer (mouse button or first touch) is pressed.</summary>
     public bool pointerPressed { get; set; }
@@ -40,6 +46,7 @@ public sealed class InputState
     public void CopyFrom(InputState other)
     {
         Array.Copy(other.keys, keys, KeyCount);
+        Array.Copy(other.buttons, buttons, ButtonCount);
         pointerPressed = other.pointerPressed;
         pointerPosition = other.pointerPosition;
         scrollDelta = other.scrollDelta;

@@ -14,6 +14,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds or releases a key.</summary>
     public void SetKey(Key key, bool held) => Next.keys[(int)key] = held;
 
+    /// <summary>Holds or releases a gamepad button.</summary>
+    public void SetButton(GamepadButton button, bool held) => Next.buttons[(int)button] = held;
+
     /// <summary>Moves the primary pointer and sets whether it is pressed.</summary>
     public void SetPointer(Vector2 position, bool pressed)
     {
