@@ -119,4 +119,21 @@ public sealed class UiGeometryTests
         var expectedUp = new Vector2(-MathF.Sin(rotation * MathF.PI / 180f), MathF.Cos(rotation * MathF.PI / 180f));
         Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(b - a), expectedUp), 3);
     }
+
+    [Fact]
+    public void FocusFrame_BarsTileTheRingAroundTheGap()
+    {
+        var bars = new Rect[4];
+        UiGeometry.FocusFrame(new Rect(100f, 200f, 60f, 40f), 5f, 4f, bars);
+
+        var area = 0f;
+        foreach (var bar in bars)
+        {
+            area += bar.width * bar.height;
+            Assert.True(bar.xMax <= 169f && bar.x >= 91f && bar.y >= 191f && bar.yMax <= 249f, $"{bar} leaves the frame");
+            Assert.False(bar.xMax > 95f && bar.x < 165f && bar.yMax > 195f && bar.y < 245f, $"{bar} covers the gap");
+        }
+
+        Assert.Equal((78f * 58f) - (70f * 50f), area, 3);
+    }
 }

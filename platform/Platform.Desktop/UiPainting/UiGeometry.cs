@@ -39,6 +39,20 @@ internal static class UiGeometry
     }
 
     /// <summary>
+    /// The four bars (left, right, bottom, top) of a frame around <paramref name="bounds"/>, <paramref name="gap"/>
+    /// pixels outside it and <paramref name="thickness"/> thick; the side bars span the frame's full height.
+    /// </summary>
+    public static void FocusFrame(Rect bounds, float gap, float thickness, Span<Rect> bars)
+    {
+        var outer = new Rect(bounds.x - gap - thickness, bounds.y - gap - thickness, bounds.width + (2f * (gap + thickness)), bounds.height + (2f * (gap + thickness)));
+        var innerWidth = outer.width - (2f * thickness);
+        bars[0] = new Rect(outer.x, outer.y, thickness, outer.height);
+        bars[1] = new Rect(outer.xMax - thickness, outer.y, thickness, outer.height);
+        bars[2] = new Rect(outer.x + thickness, outer.y, innerWidth, thickness);
+        bars[3] = new Rect(outer.x + thickness, outer.yMax - thickness, innerWidth, thickness);
+    }
+
+    /// <summary>
     /// The corners of a square particle of <paramref name="size"/> centred on <paramref name="centre"/> and turned by
     /// <paramref name="rotation"/> degrees (counter-clockwise, y up), in the order bottom left, top left, top right,
     /// bottom right before turning.

@@ -13,7 +13,7 @@ namespace Platform.Desktop.UiPainting;
 /// <summary>
 /// Draws every root canvas's <see cref="DrawList"/> over the 3D picture at full window resolution, command by
 /// command, with rlgl: quads, rounded rectangles (tessellated here), text runs from per-size font atlases, scissor
-/// clips and stencil masks. Fonts are rasterised once per file and atlas size, textures uploaded once and again
+/// clips and stencil masks, then the keyboard focus's frame over everything. Fonts are rasterised once per file and atlas size, textures uploaded once and again
 /// when their version changes, so steady frames allocate nothing.
 /// </summary>
 internal sealed unsafe class UiPainter : IDisposable
@@ -45,6 +45,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly Vector2[] outline = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly Vector2[] outlineUv = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly GlStencil stencil;
+    private readonly Rect[] focusBars = new Rect[4];
     private Shader discard;
     private bool hasDiscard;
     private bool warnedMissingFont;
@@ -118,6 +119,7 @@ internal sealed unsafe class UiPainter : IDisposable
             stencil.Off();
         }
 
+        DrawFocus();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
@@ -334,6 +336,36 @@ internal sealed unsafe class UiPainter : IDisposable
             Corner(outline[i], outlineUv[i], color, flip);
             Corner(outline[j], outlineUv[j], color, flip);
             Corner(outline[j], outlineUv[j], color, flip);
+        }
+
+        Rlgl.End();
+    }
+
+    // The focused control's frame: a light bar outside a dark one, so it shows on bright and dark panels alike.
+    private void DrawFocus()
+    {
+        if (EventSystem.current is not { } events || !events.TryGetFocusBounds(out var bounds))
+        {
+            return;
+        }
+
+        FocusBars(bounds, 2f, 3f, new Raylib_cs.Color(20, 24, 40, 230));
+        FocusBars(bounds, 5f, 4f, new Raylib_cs.Color(255, 214, 64, 255));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void FocusBars(Rect bounds, float gap, float thickness, Raylib_cs.Color color)
+    {
+        UiGeometry.FocusFrame(bounds, gap, thickness, focusBars);
+        Begin();
+        Bind(null);
+        for (var i = 0; i < focusBars.Length; i++)
+        {
+            var bar = focusBars[i];
+            Corner(new Vector2(bar.x, bar.y), Vector2.Zero, color, false);
+            Corner(new Vector2(bar.x, bar.yMax), Vector2.UnitY, color, false);
+            Corner(new Vector2(bar.xMax, bar.yMax), Vector2.One, color, false);
+            Corner(new Vector2(bar.xMax, bar.y), Vector2.UnitX, color, false);
         }
 
         Rlgl.End();

@@ -7,7 +7,8 @@ namespace Platform.UI;
 /// be fully transparent): where the pointer goes down inside it, the <see cref="background"/> (the base, a child)
 /// appears, and the <see cref="handle"/> (a child of the base) follows the pointer within the base's radius. The
 /// direction has each axis in [−1, 1], a length of at most 1, and is (0, 0) once released; while the pointer is not
-/// on it, the keyboard (arrows, WASD) and the gamepad's left stick drive the same direction.
+/// on it, the keyboard (arrows, WASD) and the gamepad's left stick drive the same direction; the arrows only while
+/// the event system does not show the keyboard focus (<see cref="EventSystem.focusVisible"/>), when they move it.
 /// </summary>
 public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -137,7 +138,7 @@ public sealed class FloatingJoystick : SceneBehaviour, IPointerDownHandler, IDra
             return;
         }
 
-        var axes = Input.movementAxes;
+        var axes = Input.GetMovementAxes(arrows: EventSystem.current is not { focusVisible: true });
         var length = axes.Length();
         input = length > 1f ? axes / length : axes;
     }

@@ -14,6 +14,7 @@ public class InputField : Selectable, IPointerClickHandler
     private string original = string.Empty;
     private int caret;
     private float blink;
+    private int focusedFrame = -1;
     [SerializeField]
     private TextGraphic? label;
     [SerializeField]
@@ -129,6 +130,7 @@ public class InputField : Selectable, IPointerClickHandler
         }
 
         isFocused = true;
+        focusedFrame = Time.frameCount;
         original = textValue;
         caret = textValue.Length;
         blink = 0f;
@@ -173,6 +175,13 @@ public class InputField : Selectable, IPointerClickHandler
         base.Update();
         if (!isFocused)
         {
+            return;
+        }
+
+        EventSystem.current?.TakeKeys();
+        if (focusedFrame == Time.frameCount)
+        {
+            // The key that focused the field (Enter or Space on the focused control) is not typed into it too.
             return;
         }
 

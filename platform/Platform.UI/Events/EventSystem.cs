@@ -9,13 +9,27 @@ namespace Platform.UI;
 /// drag (to the nearest drag handler, once the pointer moved past <see cref="dragThreshold"/>), release and click
 /// (when released over the object that took the press, unless a drag took it over). It also keeps the selected
 /// object, the one with keyboard focus. The latest enabled event system is <see cref="current"/>.
+/// <para>
+/// Keys and the gamepad, after the pointer: Tab (Shift+Tab back) and the d-pad move the focus between selectables
+/// by position (see <see cref="KeyboardNavigation"/>); Enter, Space or A press the focused one as a click would;
+/// Escape or B offers a cancel to the <see cref="ICancelHandler"/>s from the topmost down (canvases by sorting
+/// order, then latest in drawing order first) until one takes it, and hides the focus when none does. The first
+/// key shows the focus (<see cref="focusVisible"/>) without moving it; moving or pressing the pointer hides it
+/// again, so the pointer keeps its behaviour. The arrow keys also steer a <see cref="FloatingJoystick"/>: they
+/// move the focus only while it is shown or while no keyboard-steered joystick is on screen, and while the focus
+/// is shown the joystick leaves them alone. A text field being edited owns the keys.
+/// </para>
 /// </summary>
 public sealed class EventSystem : SceneBehaviour
 {
     private static EventSystem? currentSystem;
     private readonly List<RaycastResult> hits = [];
     private readonly PointerEventData pointer = new();
+    private readonly PointerEventData keyPress = new();
+    private readonly KeyboardNavigation navigation = new();
     private SceneObject? selected;
+    private bool focusShown;
+    private int keysTakenFrame = -1;
     [SerializeField]
     private float dragThresholdValue = 10f;
 
@@ -36,6 +50,22 @@ public sealed class EventSystem : SceneBehaviour
 
     /// <summary>The object with keyboard focus, or none.</summary>
     public SceneObject? currentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
+
+    /// <summary>Whether the keyboard focus is shown: a key moved or revealed it, the pointer has not moved since, and the focused object is still active.</summary>
+    public bool focusVisible => focusShown && currentSelectedGameObject is { activeInHierarchy: true };
+
+    /// <summary>The focused object's screen bounds (pixels, origin bottom left) while the focus is shown, for the backend to outline.</summary>
+    public bool TryGetFocusBounds(out Rect bounds)
+    {
+        if (focusVisible && selected!.transform is RectTransform rect)
+        {
+            bounds = navigation.ScreenBounds(rect);
+            return true;
+        }
+
+        bounds = default;
+        return false;
+    }
 
     /// <summary>Whether the pointer is over any raycast-target graphic.</summary>
     public bool IsPointerOverGameObject()
@@ -63,8 +93,14 @@ public sealed class EventSystem : SceneBehaviour
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
         Canvas.ForceUpdateCanvases();
+        RaycastWithoutUpdate(screenPoint, results);
+    }
+
+    /// <summary>Like <see cref="RaycastAll"/> against the canvases as last updated.</summary>
+    internal void RaycastWithoutUpdate(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
         var canvases = Canvas.allCanvases;
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
@@ -116,12 +152,35 @@ public sealed class EventSystem : SceneBehaviour
         }
     }
 
-    /// <summary>Routes this frame's pointer state; runs in Update, and tests may call it directly.</summary>
+    /// <summary>Offers a cancel to the handlers from the topmost down; whether one took it.</summary>
+    public bool Cancel()
+    {
+        var canvases = Canvas.allCanvases;
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            if (c < canvases.Count && OfferCancel(canvases[c].transform))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Tells the event system that a control used this frame's keys (a text field being edited), so they move no focus.</summary>
+    public void TakeKeys() => keysTakenFrame = Time.frameCount;
+
+    /// <summary>Routes this frame's pointer and key state; runs in Update, and tests may call it directly.</summary>
     public void Process()
     {
         var position = Input.pointerPosition;
         pointer.delta = position - pointer.position;
         pointer.position = position;
+        if (pointer.delta != Vector2.Zero || Input.pointerDown)
+        {
+            focusShown = false;
+        }
+
         RaycastAll(position, hits);
         var over = hits.Count > 0 ? hits[0].sceneObject : null;
         pointer.pointerCurrentRaycast = hits.Count > 0 ? hits[0] : default;
@@ -141,6 +200,8 @@ public sealed class EventSystem : SceneBehaviour
         {
             Release(over);
         }
+
+        ProcessKeys();
     }
 
     /// <inheritdoc/>
@@ -166,6 +227,150 @@ public sealed class EventSystem : SceneBehaviour
         {
             Process();
         }
+    }
+
+    private void ProcessKeys()
+    {
+        if (keysTakenFrame == Time.frameCount || selected is { IsDestroyed: false } s && s.GetComponent<InputField>() is { isFocused: true })
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B))
+        {
+            if (!Cancel())
+            {
+                focusShown = false;
+            }
+
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            Navigate(Vector2.Zero, back: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+            return;
+        }
+
+        var pad = Direction(
+            Input.GetButtonDown(GamepadButton.DPadUp), Input.GetButtonDown(GamepadButton.DPadDown), Input.GetButtonDown(GamepadButton.DPadLeft), Input.GetButtonDown(GamepadButton.DPadRight));
+        var arrows = Direction(
+            Input.GetKeyDown(Key.UpArrow), Input.GetKeyDown(Key.DownArrow), Input.GetKeyDown(Key.LeftArrow), Input.GetKeyDown(Key.RightArrow));
+        if (pad != Vector2.Zero)
+        {
+            Navigate(pad, back: false);
+            return;
+        }
+
+        if (arrows != Vector2.Zero)
+        {
+            navigation.Gather(this);
+            if (focusVisible || !navigation.joystickSteers)
+            {
+                Navigate(arrows, back: false, gathered: true);
+            }
+
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A))
+        {
+            if (focusVisible && selected!.GetComponent<Selectable>() is { } target && target.IsInteractable())
+            {
+                PressByKey(selected);
+            }
+            else
+            {
+                Navigate(Vector2.Zero, back: false);
+            }
+        }
+    }
+
+    // Tab (no direction) steps in reading order, a direction picks the neighbour on that side. The first key after
+    // the pointer only shows the focus where it is.
+    private void Navigate(Vector2 direction, bool back, bool gathered = false)
+    {
+        if (!gathered)
+        {
+            navigation.Gather(this);
+        }
+
+        var from = selected is { IsDestroyed: false, activeInHierarchy: true } ? KeyboardNavigation.SelectableOf(selected) : null;
+        if (from is not null && !navigation.Contains(from))
+        {
+            from = null;
+        }
+
+        var wasShown = focusShown;
+        focusShown = true;
+        Selectable? next;
+        if (from is null)
+        {
+            next = navigation.Step(null, back);
+        }
+        else if (!wasShown)
+        {
+            next = from;
+        }
+        else
+        {
+            next = direction == Vector2.Zero ? navigation.Step(from, back) : navigation.Toward(from, direction) ?? from;
+        }
+
+        SetSelectedGameObject(next?.sceneObject);
+    }
+
+    private void PressByKey(SceneObject target)
+    {
+        keyPress.position = target.transform is RectTransform rect ? navigation.ScreenBounds(rect).center : Vector2.Zero;
+        keyPress.pressPosition = keyPress.position;
+        keyPress.eligibleForClick = true;
+        keyPress.pointerPress = target;
+        keyPress.used = false;
+        Execute<IPointerClickHandler>(target, keyPress, static (h, d) => h.OnPointerClick(d), walkUp: false);
+        keyPress.pointerPress = null;
+    }
+
+    private static Vector2 Direction(bool up, bool down, bool left, bool right) =>
+        up ? Vector2.UnitY : down ? -Vector2.UnitY : left ? -Vector2.UnitX : right ? Vector2.UnitX : Vector2.Zero;
+
+    // Reverse drawing order: the last child (drawn last, on top) is asked first, an object after its children.
+    private static bool OfferCancel(Transform t)
+    {
+        var obj = t.sceneObject;
+        if (!obj.activeInHierarchy)
+        {
+            return false;
+        }
+
+        for (var i = t.childCount - 1; i >= 0; i--)
+        {
+            if (i < t.childCount && OfferCancel(t.GetChild(i)))
+            {
+                return true;
+            }
+        }
+
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is ICancelHandler handler && Live(list[i]))
+            {
+                try
+                {
+                    if (handler.OnCancel())
+                    {
+                        return true;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"[UI] The ICancelHandler {list[i].GetType().Name} of '{obj.name}' failed: {e}");
+                }
+            }
+        }
+
+        return false;
     }
 
     private void Press(SceneObject? over)
