@@ -28,11 +28,9 @@ public sealed class Canvas : SceneBehaviour
         get => order;
         set
         {
-            if (order != value)
+            if (UIChanges.SetVisual(ref order, value))
             {
-                order = value;
                 SortCanvases();
-                UIChanges.MarkVisual();
             }
         }
     }

@@ -18,6 +18,33 @@ public static class UIChanges
     /// <summary>Whether a layout input changed since the last layout pass.</summary>
     public static bool LayoutDirty { get; internal set; } = true;
 
+    /// <summary>
+    /// The setter of a UI property that changes only what is drawn: writes <paramref name="value"/> into its backing
+    /// <paramref name="field"/> and notes a visual change, unless the two are equal; whether it wrote.
+    /// </summary>
+    public static bool SetVisual<T>(ref T field, T value)
+    {
+        if (!Replace(ref field, value))
+        {
+            return false;
+        }
+
+        MarkVisual();
+        return true;
+    }
+
+    /// <summary>Like <see cref="SetVisual"/> for a property that can move a layout: notes a layout change.</summary>
+    public static bool SetLayout<T>(ref T field, T value)
+    {
+        if (!Replace(ref field, value))
+        {
+            return false;
+        }
+
+        MarkLayout();
+        return true;
+    }
+
     /// <summary>Notes a change of what is drawn.</summary>
     public static void MarkVisual() => VisualVersion++;
 
@@ -29,6 +56,19 @@ public static class UIChanges
         {
             LayoutDirty = true;
         }
+    }
+
+    // Value types compare through their IEquatable (no boxing), strings ordinally, engine objects (no Equals of their
+    // own) by identity.
+    private static bool Replace<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+
+        field = value;
+        return true;
     }
 
     internal static void Reset()

@@ -32,14 +32,7 @@ public abstract class Graphic : SceneBehaviour, IColorTarget
     public Color color
     {
         get => colorValue;
-        set
-        {
-            if (colorValue != value)
-            {
-                colorValue = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref colorValue, value);
     }
 
     /// <summary>The colour's alpha.</summary>
@@ -53,29 +46,14 @@ public abstract class Graphic : SceneBehaviour, IColorTarget
     public Color tint
     {
         get => tintValue;
-        set
-        {
-            if (tintValue != value)
-            {
-                tintValue = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref tintValue, value);
     }
 
     /// <summary>An extra alpha factor used by toggles to show or hide their mark.</summary>
     public float crossFadeAlpha
     {
         get => fadeAlpha;
-        set
-        {
-            var clamped = Maths.Clamp01(value);
-            if (fadeAlpha != clamped)
-            {
-                fadeAlpha = clamped;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref fadeAlpha, Maths.Clamp01(value));
     }
 
     /// <summary>The graphic's own material, made on first use so that writing its values affects only this graphic.</summary>

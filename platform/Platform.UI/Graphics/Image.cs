@@ -37,63 +37,63 @@ public class Image : Graphic, ILayoutElement
     public Sprite? sprite
     {
         get => spriteValue;
-        set => Set(ref spriteValue, value, layout: true);
+        set => UIChanges.SetLayout(ref spriteValue, value);
     }
 
     /// <summary>How the sprite is drawn.</summary>
     public ImageType type
     {
         get => typeValue;
-        set => Set(ref typeValue, value, layout: false);
+        set => UIChanges.SetVisual(ref typeValue, value);
     }
 
     /// <summary>Whether the sprite keeps its aspect ratio inside the rectangle (simple and filled drawing).</summary>
     public bool preserveAspect
     {
         get => preserve;
-        set => Set(ref preserve, value, layout: false);
+        set => UIChanges.SetVisual(ref preserve, value);
     }
 
     /// <summary>Whether a sliced image draws its centre.</summary>
     public bool fillCenter
     {
         get => center;
-        set => Set(ref center, value, layout: false);
+        set => UIChanges.SetVisual(ref center, value);
     }
 
     /// <summary>How a filled image grows.</summary>
     public FillMethod fillMethod
     {
         get => method;
-        set => Set(ref method, value, layout: false);
+        set => UIChanges.SetVisual(ref method, value);
     }
 
     /// <summary>How much of a filled image shows, clamped to [0, 1].</summary>
     public float fillAmount
     {
         get => amount;
-        set => Set(ref amount, float.IsNaN(value) ? 0f : Maths.Clamp01(value), layout: false);
+        set => UIChanges.SetVisual(ref amount, float.IsNaN(value) ? 0f : Maths.Clamp01(value));
     }
 
     /// <summary>Whether a radial fill turns clockwise.</summary>
     public bool fillClockwise
     {
         get => clockwise;
-        set => Set(ref clockwise, value, layout: false);
+        set => UIChanges.SetVisual(ref clockwise, value);
     }
 
     /// <summary>Where the fill starts: an <see cref="OriginHorizontal"/>, <see cref="OriginVertical"/> or <see cref="Origin360"/> value.</summary>
     public int fillOrigin
     {
         get => origin;
-        set => Set(ref origin, Math.Clamp(value, 0, 3), layout: false);
+        set => UIChanges.SetVisual(ref origin, Math.Clamp(value, 0, 3));
     }
 
     /// <summary>Scales the nine-slice border of a sliced image.</summary>
     public float pixelsPerUnitMultiplier
     {
         get => multiplier;
-        set => Set(ref multiplier, MathF.Max(0.01f, value), layout: false);
+        set => UIChanges.SetVisual(ref multiplier, MathF.Max(0.01f, value));
     }
 
     /// <inheritdoc/>
@@ -394,24 +394,6 @@ public class Image : Graphic, ILayoutElement
             {
                 xy[i1].X = float.Lerp(xy[i0].X, xy[i2].X, cos);
             }
-        }
-    }
-
-    private void Set<T>(ref T field, T value, bool layout)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-        {
-            return;
-        }
-
-        field = value;
-        if (layout)
-        {
-            UIChanges.MarkLayout();
-        }
-        else
-        {
-            UIChanges.MarkVisual();
         }
     }
 }

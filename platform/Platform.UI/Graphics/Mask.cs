@@ -14,14 +14,7 @@ public sealed class Mask : SceneBehaviour
     public bool showMaskGraphic
     {
         get => show;
-        set
-        {
-            if (show != value)
-            {
-                show = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref show, value);
     }
 
     /// <summary>The graphic that gives the mask its shape, or none (the rectangle is used).</summary>

@@ -14,28 +14,14 @@ public sealed class RawImage : Graphic
     public Texture? texture
     {
         get => textureValue;
-        set
-        {
-            if (!ReferenceEquals(textureValue, value))
-            {
-                textureValue = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref textureValue, value);
     }
 
     /// <summary>The part of the texture shown, in texture coordinates ((0, 0, 1, 1) is the whole texture).</summary>
     public Rect uvRect
     {
         get => uv;
-        set
-        {
-            if (uv != value)
-            {
-                uv = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref uv, value);
     }
 
     /// <inheritdoc/>

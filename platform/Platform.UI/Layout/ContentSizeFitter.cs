@@ -12,28 +12,14 @@ public sealed class ContentSizeFitter : SceneBehaviour, ILayoutSelfController
     public FitMode horizontalFit
     {
         get => horizontal;
-        set
-        {
-            if (horizontal != value)
-            {
-                horizontal = value;
-                UIChanges.MarkLayout();
-            }
-        }
+        set => UIChanges.SetLayout(ref horizontal, value);
     }
 
     /// <summary>What the height follows.</summary>
     public FitMode verticalFit
     {
         get => vertical;
-        set
-        {
-            if (vertical != value)
-            {
-                vertical = value;
-                UIChanges.MarkLayout();
-            }
-        }
+        set => UIChanges.SetLayout(ref vertical, value);
     }
 
     /// <inheritdoc/>

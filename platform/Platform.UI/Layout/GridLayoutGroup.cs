@@ -23,35 +23,35 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 cellSize
     {
         get => cell;
-        set => Set(ref cell, value);
+        set => UIChanges.SetLayout(ref cell, value);
     }
 
     /// <summary>Space between cells, per axis.</summary>
     public Vector2 spacing
     {
         get => gap;
-        set => Set(ref gap, value);
+        set => UIChanges.SetLayout(ref gap, value);
     }
 
     /// <summary>What fixes the grid's shape.</summary>
     public GridConstraint constraint
     {
         get => constraintValue;
-        set => Set(ref constraintValue, value);
+        set => UIChanges.SetLayout(ref constraintValue, value);
     }
 
     /// <summary>The number of columns or rows the constraint fixes (at least 1).</summary>
     public int constraintCount
     {
         get => count;
-        set => Set(ref count, Math.Max(1, value));
+        set => UIChanges.SetLayout(ref count, Math.Max(1, value));
     }
 
     /// <summary>Whether cells fill rows first (horizontal) or columns first (vertical).</summary>
     public Axis startAxis
     {
         get => axis;
-        set => Set(ref axis, value);
+        set => UIChanges.SetLayout(ref axis, value);
     }
 
     /// <inheritdoc/>

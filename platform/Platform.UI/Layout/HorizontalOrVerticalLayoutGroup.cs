@@ -22,35 +22,35 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float spacing
     {
         get => spacingValue;
-        set => Set(ref spacingValue, value);
+        set => UIChanges.SetLayout(ref spacingValue, value);
     }
 
     /// <summary>Whether children share extra width even without flexible widths of their own.</summary>
     public bool childForceExpandWidth
     {
         get => expandWidth;
-        set => Set(ref expandWidth, value);
+        set => UIChanges.SetLayout(ref expandWidth, value);
     }
 
     /// <summary>Whether children share extra height even without flexible heights of their own.</summary>
     public bool childForceExpandHeight
     {
         get => expandHeight;
-        set => Set(ref expandHeight, value);
+        set => UIChanges.SetLayout(ref expandHeight, value);
     }
 
     /// <summary>Whether the group sets its children's widths.</summary>
     public bool childControlWidth
     {
         get => controlWidth;
-        set => Set(ref controlWidth, value);
+        set => UIChanges.SetLayout(ref controlWidth, value);
     }
 
     /// <summary>Whether the group sets its children's heights.</summary>
     public bool childControlHeight
     {
         get => controlHeight;
-        set => Set(ref controlHeight, value);
+        set => UIChanges.SetLayout(ref controlHeight, value);
     }
 
     /// <summary>Computes the group's sizes along an axis from its children.</summary>

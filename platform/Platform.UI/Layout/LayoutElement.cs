@@ -27,56 +27,56 @@ public sealed class LayoutElement : SceneBehaviour, ILayoutElement
     public bool ignoreLayout
     {
         get => ignore;
-        set => Set(ref ignore, value);
+        set => UIChanges.SetLayout(ref ignore, value);
     }
 
     /// <inheritdoc/>
     public float minWidth
     {
         get => minW;
-        set => Set(ref minW, value);
+        set => UIChanges.SetLayout(ref minW, value);
     }
 
     /// <inheritdoc/>
     public float minHeight
     {
         get => minH;
-        set => Set(ref minH, value);
+        set => UIChanges.SetLayout(ref minH, value);
     }
 
     /// <inheritdoc/>
     public float preferredWidth
     {
         get => prefW;
-        set => Set(ref prefW, value);
+        set => UIChanges.SetLayout(ref prefW, value);
     }
 
     /// <inheritdoc/>
     public float preferredHeight
     {
         get => prefH;
-        set => Set(ref prefH, value);
+        set => UIChanges.SetLayout(ref prefH, value);
     }
 
     /// <inheritdoc/>
     public float flexibleWidth
     {
         get => flexW;
-        set => Set(ref flexW, value);
+        set => UIChanges.SetLayout(ref flexW, value);
     }
 
     /// <inheritdoc/>
     public float flexibleHeight
     {
         get => flexH;
-        set => Set(ref flexH, value);
+        set => UIChanges.SetLayout(ref flexH, value);
     }
 
     /// <inheritdoc/>
     public int layoutPriority
     {
         get => priority;
-        set => Set(ref priority, value);
+        set => UIChanges.SetLayout(ref priority, value);
     }
 
     /// <inheritdoc/>
@@ -94,13 +94,4 @@ public sealed class LayoutElement : SceneBehaviour, ILayoutElement
 
     /// <inheritdoc/>
     protected override void OnDisable() => UIChanges.MarkLayout();
-
-    private static void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            UIChanges.MarkLayout();
-        }
-    }
 }

@@ -31,7 +31,7 @@ public abstract class LayoutGroup : SceneBehaviour, ILayoutElement, ILayoutContr
     public TextAnchor childAlignment
     {
         get => alignment;
-        set => Set(ref alignment, value);
+        set => UIChanges.SetLayout(ref alignment, value);
     }
 
     /// <summary>The children being laid out, gathered at the start of each rebuild.</summary>
@@ -124,16 +124,6 @@ public abstract class LayoutGroup : SceneBehaviour, ILayoutElement, ILayoutContr
     /// <summary>Places a child along an axis at a distance from the left or top edge, keeping its size.</summary>
     protected static void SetChildAlongAxis(RectTransform child, int axis, float position) =>
         child.SetInsetAndSizeFromParentEdge(axis == 0 ? Edge.Left : Edge.Top, position, child.sizeDelta[axis]);
-
-    /// <summary>Sets a field and asks for a rebuild when it changed.</summary>
-    protected void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            SetDirty();
-        }
-    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => SetDirty();

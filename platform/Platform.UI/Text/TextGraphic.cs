@@ -52,11 +52,9 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         get => textValue;
         set
         {
-            value ??= string.Empty;
-            if (!string.Equals(textValue, value, StringComparison.Ordinal))
+            if (UIChanges.SetLayout(ref textValue, value ?? string.Empty))
             {
-                textValue = value;
-                Invalidate();
+                ForgetLayout();
             }
         }
     }
@@ -67,10 +65,9 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         get => fontValue ?? defaultFont;
         set
         {
-            if (!ReferenceEquals(fontValue, value))
+            if (UIChanges.SetLayout(ref fontValue, value))
             {
-                fontValue = value;
-                Invalidate();
+                ForgetLayout();
             }
         }
     }
@@ -123,10 +120,9 @@ public abstract class TextGraphic : Graphic, ILayoutElement
         get => sheet;
         set
         {
-            if (!ReferenceEquals(sheet, value))
+            if (UIChanges.SetLayout(ref sheet, value))
             {
-                sheet = value;
-                Invalidate();
+                ForgetLayout();
             }
         }
     }
@@ -135,14 +131,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     public int caretIndex
     {
         get => caret;
-        set
-        {
-            if (caret != value)
-            {
-                caret = value;
-                UIChanges.MarkVisual();
-            }
-        }
+        set => UIChanges.SetVisual(ref caret, value);
     }
 
     /// <summary>The plain text once tags are removed.</summary>
@@ -325,18 +314,17 @@ public abstract class TextGraphic : Graphic, ILayoutElement
 
     private void SetValue<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (UIChanges.SetLayout(ref field, value))
         {
-            field = value;
-            Invalidate();
+            ForgetLayout();
         }
     }
 
-    private void Invalidate()
+    // The parse and both layouts follow the text's inputs; the caller has noted the layout change.
+    private void ForgetLayout()
     {
         parsed = false;
         laidOut = false;
         unwrappedOut = false;
-        UIChanges.MarkLayout();
     }
 }
