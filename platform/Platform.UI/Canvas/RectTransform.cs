@@ -4,17 +4,13 @@ namespace Platform.UI;
 
 /// <summary>
 /// The transform of a UI element: a rectangle placed by anchors in its parent's rectangle, a pivot, an anchored
-/// position and a size delta. The local position of the underlying transform is derived from these and kept in
-/// step at once; writing the local position directly moves the anchored position by the same amount. Sibling
-/// order is drawing order: later siblings draw over earlier ones.
+/// position and a size delta. Changing any of these (or the parent) only marks the rectangle and its descendants
+/// stale; the first read afterwards (its rectangle, corners, local position or world pose, or the UI's frame pass)
+/// rebuilds it once, parents first. Writing the local position directly moves the anchored position so the
+/// rectangle lands there. Sibling order is drawing order: later siblings draw over earlier ones.
 /// </summary>
 public class RectTransform : Transform
 {
-    // While we write our own derived local position, the base transform's change hook must not read it back.
-    private static int writing;
-
-    // Set while a pass that has just brought a whole subtree up to date runs; reads then skip the check.
-    internal static int trusted;
     [SerializeField]
     private Vector2 anchorMinValue = new(0.5f, 0.5f);
     [SerializeField]
@@ -26,15 +22,17 @@ public class RectTransform : Transform
     [SerializeField]
     private Vector2 pivotValue = new(0.5f, 0.5f);
 
-    // What the derived state was computed from. Content and copies write the fields above directly, so every
-    // read checks these and recomputes when they differ.
-    private Inputs computedFrom;
-    private int parentVersionSeen = -1;
-    private int version;
+    // The derived state, valid while not stale. A stale rectangle has only stale descendants, so a current one is
+    // read without looking up the chain. A new one starts stale: content and copies write the fields above directly,
+    // then place the object, which marks it stale again.
+    private bool stale = true;
     private Vector2 size = new(100f, 100f);
     private Vector2 derivedLocal;
     private Transform? lastParent;
     private Vector2 lastPivot = new(0.5f, 0.5f);
+
+    /// <summary>A rectangle of 100 × 100 at its parent's centre, to be derived on first read.</summary>
+    public RectTransform() => localPositionStale = true;
 
     /// <summary>The anchor minimum, as fractions of the parent's rectangle (0 is left or bottom).</summary>
     public Vector2 anchorMin
@@ -42,10 +40,9 @@ public class RectTransform : Transform
         get => anchorMinValue;
         set
         {
-            if (anchorMinValue != value)
+            if (UIChanges.SetVisual(ref anchorMinValue, value))
             {
-                anchorMinValue = value;
-                Recalculate();
+                Invalidate();
             }
         }
     }
@@ -56,10 +53,9 @@ public class RectTransform : Transform
         get => anchorMaxValue;
         set
         {
-            if (anchorMaxValue != value)
+            if (UIChanges.SetVisual(ref anchorMaxValue, value))
             {
-                anchorMaxValue = value;
-                Recalculate();
+                Invalidate();
             }
         }
     }
@@ -70,10 +66,9 @@ public class RectTransform : Transform
         get => anchoredPositionValue;
         set
         {
-            if (anchoredPositionValue != value)
+            if (UIChanges.SetVisual(ref anchoredPositionValue, value))
             {
-                anchoredPositionValue = value;
-                Recalculate();
+                Invalidate();
             }
         }
     }
@@ -84,10 +79,9 @@ public class RectTransform : Transform
         get => sizeDeltaValue;
         set
         {
-            if (sizeDeltaValue != value)
+            if (UIChanges.SetVisual(ref sizeDeltaValue, value))
             {
-                sizeDeltaValue = value;
-                Recalculate();
+                Invalidate();
             }
         }
     }
@@ -98,10 +92,9 @@ public class RectTransform : Transform
         get => pivotValue;
         set
         {
-            if (pivotValue != value)
+            if (UIChanges.SetVisual(ref pivotValue, value))
             {
-                pivotValue = value;
-                Recalculate();
+                Invalidate();
             }
         }
     }
@@ -115,7 +108,8 @@ public class RectTransform : Transform
             var offset = value - offsetMin;
             sizeDeltaValue -= offset;
             anchoredPositionValue += offset * (Vector2.One - pivotValue);
-            Recalculate();
+            UIChanges.MarkVisual();
+            Invalidate();
         }
     }
 
@@ -128,7 +122,8 @@ public class RectTransform : Transform
             var offset = value - offsetMax;
             sizeDeltaValue += offset;
             anchoredPositionValue += offset * pivotValue;
-            Recalculate();
+            UIChanges.MarkVisual();
+            Invalidate();
         }
     }
 
@@ -176,7 +171,8 @@ public class RectTransform : Transform
         anchorMaxValue = max;
         sizeDeltaValue = delta;
         anchoredPositionValue = position;
-        Recalculate();
+        UIChanges.MarkVisual();
+        Invalidate();
     }
 
     /// <summary>
@@ -191,7 +187,6 @@ public class RectTransform : Transform
             throw new ArgumentException($"RectTransform '{name}': GetWorldCorners needs an array of four corners.", nameof(corners));
         }
 
-        EnsureCurrent();
         var r = rect;
         var m = localToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.x, r.y, 0f), m);
@@ -203,7 +198,6 @@ public class RectTransform : Transform
     /// <summary>Whether a screen point (pixels, origin bottom left) falls inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint)
     {
-        EnsureCurrent();
         if (!Matrix4x4.Invert(localToWorldMatrix, out var inverse))
         {
             // Scaled to nothing (a widget growing in from scale 0): it covers no point.
@@ -219,150 +213,99 @@ public class RectTransform : Transform
     /// <summary>A screen point (pixels, origin bottom left) in this rectangle's local space.</summary>
     public Vector2 ScreenToLocal(Vector2 screenPoint)
     {
-        EnsureCurrent();
         var local = InverseTransformPoint(new Vector3(screenPoint, 0f));
         return new Vector2(local.X, local.Y);
     }
 
-    /// <summary>Brings the derived position and size up to date when an input or the parent's rectangle changed.</summary>
+    /// <summary>Rebuilds the derived position and size if stale, parents first.</summary>
     internal void EnsureCurrent()
     {
-        if (trusted > 0)
+        if (!stale)
         {
             return;
         }
 
         (parent as RectTransform)?.EnsureCurrent();
-        EnsureCurrentBelowCurrentParent();
+        Rebuild();
     }
 
-    /// <summary>Brings a whole subtree up to date, parents first.</summary>
-    internal void EnsureSubtreeCurrent()
-    {
-        EnsureCurrentBelowCurrentParent();
-        var count = childCount;
-        for (var i = 0; i < count; i++)
-        {
-            (GetChild(i) as RectTransform)?.EnsureSubtreeCurrent();
-        }
-    }
-
-    /// <summary>Like <see cref="EnsureCurrent"/> for a walk from the root down, where the parent is known to be current.</summary>
-    internal void EnsureCurrentBelowCurrentParent()
-    {
-        var p = parent as RectTransform;
-        if (!ReferenceEquals(parent, lastParent) || (p is not null && p.version != parentVersionSeen) || !computedFrom.Matches(this))
-        {
-            Recalculate();
-        }
-    }
-
-    /// <summary>Recomputes the derived local position and size from the parent's rectangle.</summary>
-    internal void Recalculate()
-    {
-        lastParent = parent;
-        computedFrom = new Inputs(this);
-        var parentRect = ParentRect();
-        parentVersionSeen = parent is RectTransform pr ? pr.version : -1;
-        var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
-        var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
-        var newSize = anchorHigh - anchorLow + sizeDeltaValue;
-        var local = anchorLow + ((anchorHigh - anchorLow) * pivotValue) + anchoredPositionValue;
-        derivedLocal = local;
-        var current = localPosition;
-        if (current.X != local.X || current.Y != local.Y)
-        {
-            writing++;
-            try
-            {
-                localPosition = new Vector3(local, current.Z);
-            }
-            finally
-            {
-                writing--;
-            }
-        }
-
-        UIChanges.MarkVisual();
-        var sizeChanged = newSize != size;
-        size = newSize;
-        if (sizeChanged || lastPivot != pivotValue)
-        {
-            lastPivot = pivotValue;
-            version++;
-            UIChanges.MarkLayout();
-            dimensionsChanged?.Invoke();
-            var count = childCount;
-            for (var i = 0; i < count; i++)
-            {
-                if (GetChild(i) is RectTransform child)
-                {
-                    child.Recalculate();
-                }
-            }
-        }
-    }
+    /// <inheritdoc/>
+    protected override void RefreshLocalPosition() => EnsureCurrent();
 
     /// <inheritdoc/>
     protected override void OnTransformChanged()
     {
         UIChanges.MarkVisual();
-        if (writing > 0)
+        var reparented = !ReferenceEquals(parent, lastParent);
+        lastParent = parent;
+        var local = storedLocalPosition;
+        if (local.X != derivedLocal.X || local.Y != derivedLocal.Y)
         {
-            return;
+            // Someone wrote the local (or world) position, or a re-parenting kept the world position: the anchored
+            // position follows, measured from the anchors in the parent's rectangle. Accept the value first, since
+            // bringing the parent up to date may move it and call back here.
+            derivedLocal = new Vector2(local.X, local.Y);
+            anchoredPositionValue = derivedLocal - AnchorReference(ParentRect());
         }
 
-        if (parent != lastParent)
+        if (reparented)
         {
-            // A parent change that kept the world position moved the local position; follow it with the anchored
-            // position. One that kept the local pose leaves the anchored placement as it was, under the new parent.
+            // The same anchored placement under another parent's rectangle.
             UIChanges.MarkLayout();
-            var local = localPosition;
-            if (local.X != derivedLocal.X || local.Y != derivedLocal.Y)
-            {
-                var parentRect = ParentRect();
-                var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
-                var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
-                anchoredPositionValue = new Vector2(local.X, local.Y) - (anchorLow + ((anchorHigh - anchorLow) * pivotValue));
-            }
+            Invalidate();
+        }
+    }
 
-            Recalculate();
+    // Marks this rectangle and every current descendant stale, keeping "a stale rectangle has only stale descendants".
+    private void Invalidate()
+    {
+        if (stale)
+        {
             return;
         }
 
-        // Someone wrote the local position (or the world position): follow it with the anchored position.
-        var current = localPosition;
-        if (current.X != derivedLocal.X || current.Y != derivedLocal.Y)
+        stale = true;
+        localPositionStale = true;
+        var count = childCount;
+        for (var i = 0; i < count; i++)
         {
-            anchoredPositionValue += new Vector2(current.X - derivedLocal.X, current.Y - derivedLocal.Y);
-            derivedLocal = new Vector2(current.X, current.Y);
-            computedFrom = new Inputs(this);
+            (GetChild(i) as RectTransform)?.Invalidate();
         }
+    }
+
+    // The one rebuild: the parent is current, so its rectangle is read as is.
+    private void Rebuild()
+    {
+        stale = false;
+        localPositionStale = false;
+        var parentRect = ParentRect();
+        var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
+        var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
+        var newSize = anchorHigh - anchorLow + sizeDeltaValue;
+        var local = AnchorReference(parentRect) + anchoredPositionValue;
+        var current = storedLocalPosition;
+        derivedLocal = local;
+        if (current.X != local.X || current.Y != local.Y)
+        {
+            localPosition = new Vector3(local, current.Z);
+        }
+
+        if (newSize != size || lastPivot != pivotValue)
+        {
+            size = newSize;
+            lastPivot = pivotValue;
+            UIChanges.MarkLayout();
+            dimensionsChanged?.Invoke();
+        }
+    }
+
+    // Where the pivot sits with an anchored position of zero.
+    private Vector2 AnchorReference(Rect parentRect)
+    {
+        var anchorLow = parentRect.min + (anchorMinValue * parentRect.size);
+        var anchorHigh = parentRect.min + (anchorMaxValue * parentRect.size);
+        return anchorLow + ((anchorHigh - anchorLow) * pivotValue);
     }
 
     private Rect ParentRect() => parent is RectTransform p ? p.rect : new Rect(0f, 0f, 0f, 0f);
-
-    private readonly struct Inputs
-    {
-        private readonly Vector2 anchorMin;
-        private readonly Vector2 anchorMax;
-        private readonly Vector2 anchoredPosition;
-        private readonly Vector2 sizeDelta;
-        private readonly Vector2 pivot;
-        private readonly bool set;
-
-        public Inputs(RectTransform t)
-        {
-            anchorMin = t.anchorMinValue;
-            anchorMax = t.anchorMaxValue;
-            anchoredPosition = t.anchoredPositionValue;
-            sizeDelta = t.sizeDeltaValue;
-            pivot = t.pivotValue;
-            set = true;
-        }
-
-        public bool Matches(RectTransform t) =>
-            set && anchorMin == t.anchorMinValue && anchorMax == t.anchorMaxValue && anchoredPosition == t.anchoredPositionValue
-            && sizeDelta == t.sizeDeltaValue && pivot == t.pivotValue;
-    }
 }

@@ -252,7 +252,7 @@ public sealed class UISystem : EngineSystem
     private static long Signature(Transform t, long hash, ref long materials)
     {
         var obj = t.sceneObject;
-        (t as RectTransform)?.EnsureCurrentBelowCurrentParent();
+        (t as RectTransform)?.EnsureCurrent();
         hash = (hash * 31) + (obj.activeInHierarchy ? obj.instanceId : -obj.instanceId);
         if (!obj.activeInHierarchy)
         {

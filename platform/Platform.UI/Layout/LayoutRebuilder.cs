@@ -14,10 +14,7 @@ public static class LayoutRebuilder
     public static void ForceRebuildLayoutImmediate(RectTransform root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        root.EnsureCurrent();
-        root.EnsureSubtreeCurrent();
         rebuilding++;
-        RectTransform.trusted++;
         try
         {
             Calculate(root, horizontal: true);
@@ -27,7 +24,6 @@ public static class LayoutRebuilder
         }
         finally
         {
-            RectTransform.trusted--;
             rebuilding--;
         }
     }

@@ -49,7 +49,16 @@ public class Transform : SceneComponent
     /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition
     {
-        get => localPos;
+        get
+        {
+            if (localPositionStale)
+            {
+                RefreshLocalPosition();
+            }
+
+            return localPos;
+        }
+
         set
         {
             localPos = value;
@@ -403,10 +412,22 @@ public class Transform : SceneComponent
         MarkDirty();
     }
 
+    /// <summary>
+    /// Set by a subclass whose local position is derived from state of its own (a rect transform's anchors) while
+    /// that state changed unseen; reads of the local position or the world pose call <see cref="RefreshLocalPosition"/> first.
+    /// </summary>
+    protected bool localPositionStale { get; set; }
+
+    /// <summary>The local position as stored, without bringing a derived one up to date.</summary>
+    protected Vector3 storedLocalPosition => localPos;
+
     /// <summary>Called after the pose changes; subclasses (rect transforms) add their own invalidation.</summary>
     protected virtual void OnTransformChanged()
     {
     }
+
+    /// <summary>Writes the derived local position while <see cref="localPositionStale"/> is set, and clears it.</summary>
+    protected virtual void RefreshLocalPosition() => localPositionStale = false;
 
     private void MarkDirty()
     {
@@ -428,6 +449,11 @@ public class Transform : SceneComponent
 
     private void UpdateWorld()
     {
+        if (localPositionStale)
+        {
+            RefreshLocalPosition();
+        }
+
         if (!dirty)
         {
             return;

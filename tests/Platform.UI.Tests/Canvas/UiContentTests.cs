@@ -77,4 +77,46 @@ public sealed class UiContentTests : IDisposable
         ui.Tap(UIFixture.CentreOf((RectTransform)ok));
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>Fields written straight from content (by field name and through setters) show on the first read, before any frame.</summary>
+    [Theory]
+    [InlineData("badge first")]
+    [InlineData("panel first")]
+    [InlineData("world position")]
+    public void ContentLoadedChild_ReadBeforeTheFirstFrame_IsRight(string read)
+    {
+        File.WriteAllText(Path.Combine(root, "templates", "panel.json"), """
+            {
+              "name": "Panel",
+              "components": [ { "$type": "Platform.UI.RectTransform", "anchorMinValue": [0, 0], "anchorMax": [1, 1], "sizeDeltaValue": [-100, -200] } ],
+              "children": [
+                { "name": "Badge", "components": [
+                    { "$type": "Platform.UI.RectTransform", "anchorMinValue": [1, 1], "anchorMaxValue": [1, 1], "pivot": [1, 1],
+                      "sizeDeltaValue": [80, 40], "anchoredPositionValue": [-10, -10] } ] }
+              ]
+            }
+            """);
+        var ui = UIFixture.Start();
+        Assets.contentRoot = root;
+
+        var panel = (RectTransform)EngineObject.Instantiate(Assets.LoadChecked<Template>("templates/panel"), ui.Root).transform;
+        var badge = (RectTransform)panel.Find("Badge")!;
+
+        switch (read)
+        {
+            case "badge first":
+                RectTransformTests.AssertRect(new Rect(940f, 1770f, 80f, 40f), UIFixture.ScreenRect(badge));
+                RectTransformTests.AssertRect(new Rect(50f, 100f, 980f, 1720f), UIFixture.ScreenRect(panel));
+                break;
+            case "panel first":
+                Assert.Equal(new Vector2(980f, 1720f), panel.rect.size);
+                Assert.Equal(new Vector2(80f, 40f), badge.rect.size);
+                RectTransformTests.AssertRect(new Rect(940f, 1770f, 80f, 40f), UIFixture.ScreenRect(badge));
+                break;
+            default:
+                Assert.Equal(new Vector3(1020f, 1810f, 0f), badge.position);
+                Assert.Equal(new Vector3(480f, 850f, 0f), badge.localPosition);
+                break;
+        }
+    }
 }
