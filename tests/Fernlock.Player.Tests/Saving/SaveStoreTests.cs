@@ -63,6 +63,31 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void PeriodicSave_GoesOnAfterEveryGameplaySceneObjectIsDestroyed()
+    {
+        game.Write("scenes/Gameplay.json", """
+            { "objects": [ { "name": "Level", "components": [ { "$type": "Fernlock.Player.Tests.Support.LevelPiece" } ] },
+                           { "name": "Spawner", "components": [ { "$type": "Fernlock.Player.Tests.Support.LevelPiece" } ] } ] }
+            """);
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        var saved = () => game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        game.Step(55);
+        Assert.Equal(1, saved());
+
+        foreach (var root in Scenes.activeScene.GetRootObjects())
+        {
+            SceneObject.Destroy(root);
+        }
+
+        game.Step(100);
+        Assert.Empty(Scenes.activeScene.GetRootObjects());
+        Assert.Equal(3, saved());
+        Assert.Same(GameManager.instance, Store.saveRoutine!.host);
+    }
+
+    [Fact]
     public void GarbageFile_IsLoggedStartsEmptyAndIsReplacedByTheNextSave()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(game.SaveFile)!);

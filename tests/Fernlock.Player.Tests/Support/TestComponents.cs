@@ -124,3 +124,8 @@ public class JournalGameplayObject : Fernlock.Core.GameplayObject
 
     public override void Quit() => Log.Info("gameplay Quit");
 }
+
+/// <summary>A plain behaviour for gameplay scenes built by tests, like the race's level objects.</summary>
+public class LevelPiece : SceneBehaviour
+{
+}
