@@ -129,3 +129,10 @@ public class JournalGameplayObject : Fernlock.Core.GameplayObject
 public class LevelPiece : SceneBehaviour
 {
 }
+
+/// <summary>A record the save writer refuses (a field declared as object), so that encoding a table fails.</summary>
+[Serializable]
+public class UnencodableData : IDataStruct
+{
+    public object anything = new();
+}
