@@ -16,6 +16,9 @@ namespace Fernlock.Serialization.Nrbf;
 public static class NrbfSaveReader
 {
     private const string DictionaryName = "System.Collections.Generic.Dictionary`2";
+
+    // Far above any save table's hash size; a larger claim is not trusted with an allocation.
+    private const int MaxKeptHashSize = 1 << 16;
     private static readonly Dictionary<(string Library, string Type), Type?> resolved = [];
 
     static NrbfSaveReader() => Engine.AddResetHandler(static () =>
@@ -37,13 +40,9 @@ public static class NrbfSaveReader
             throw new SerializationException($"The save file's root is a {root.TypeName.FullName}, not the table of string to IDataStruct.");
         }
 
-        var result = new Dictionary<string, IDataStruct>();
-        if (!table.HasMember("KeyValuePairs"))
-        {
-            return result;
-        }
-
-        foreach (var item in Records(table.GetArrayRecord("KeyValuePairs"), "KeyValuePairs"))
+        var items = table.HasMember("KeyValuePairs") ? Records(table.GetArrayRecord("KeyValuePairs"), "KeyValuePairs") : [];
+        var result = new Dictionary<string, IDataStruct>(TableCapacity(table, items.Length));
+        foreach (var item in items)
         {
             if (item is not ClassRecord pair)
             {
@@ -54,7 +53,25 @@ public static class NrbfSaveReader
             result[key] = pair.GetClassRecord("value") is { } value ? ReadRecord(value) : null!;
         }
 
+        KeepVersion(result, table, "Version");
         return result;
+    }
+
+    // A table is written back with the hash size it was read with, so an unchanged file saves identically; a
+    // size beyond any plausible table (nothing in the file backs it) falls back to the pair count.
+    private static int TableCapacity(ClassRecord table, int pairs)
+    {
+        var hashSize = table.HasMember("HashSize") ? table.GetInt32("HashSize") : 0;
+        return hashSize >= pairs && hashSize <= MaxKeptHashSize ? hashSize : pairs;
+    }
+
+    // Lists and tables carry a modification count that the writer stores; restoring it keeps the bytes.
+    private static void KeepVersion(object collection, ClassRecord record, string member)
+    {
+        if (record.HasMember(member) && record.GetRawValue(member) is int version)
+        {
+            collection.GetType().GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic)?.SetValue(collection, version);
+        }
     }
 
     private static bool IsTable(System.Reflection.Metadata.TypeName name) =>
@@ -184,12 +201,14 @@ public static class NrbfSaveReader
                 throw new SerializationException($"A stored list of {elementType.Name} claims {size} items but holds {items.Count}.");
             }
 
-            var list = (IList)Activator.CreateInstance(type, size)!;
+            // The stored array's length is the list's capacity; keeping it writes the list back as it was read.
+            var list = (IList)Activator.CreateInstance(type, items.Count)!;
             for (var i = 0; i < size; i++)
             {
                 list.Add(items[i]);
             }
 
+            KeepVersion(list, listRecord, "_version");
             return list;
         }
 
@@ -197,13 +216,9 @@ public static class NrbfSaveReader
         {
             var tableRecord = record as ClassRecord ?? throw Mismatch(owner, member, type);
             var arguments = type.GetGenericArguments();
-            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
-            if (!tableRecord.HasMember("KeyValuePairs"))
-            {
-                return dictionary;
-            }
-
-            foreach (var item in Records(tableRecord.GetArrayRecord("KeyValuePairs"), member))
+            var pairs = tableRecord.HasMember("KeyValuePairs") ? Records(tableRecord.GetArrayRecord("KeyValuePairs"), member) : [];
+            var dictionary = (IDictionary)Activator.CreateInstance(type, TableCapacity(tableRecord, pairs.Length))!;
+            foreach (var item in pairs)
             {
                 if (item is not ClassRecord pair)
                 {
@@ -214,6 +229,7 @@ public static class NrbfSaveReader
                 dictionary[key] = ReadValue(pair, "value", arguments[1], depth + 1);
             }
 
+            KeepVersion(dictionary, tableRecord, "Version");
             return dictionary;
         }
 
