@@ -250,6 +250,14 @@ public class GameManager : SceneBehaviour
             yield return null;
         }
 
+        if (load.Failed)
+        {
+            // Without its gameplay scene the application has nothing to show: quit rather than run an empty scene.
+            Log.Error($"[GameManager] The gameplay scene '{sceneName}' could not be loaded; the application cannot start.");
+            ApplicationManager.CannotStart();
+            yield break;
+        }
+
         SetupDebug();
         ReadyComponents();
         InitGameplayObject();
