@@ -156,13 +156,9 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
                 File.Delete(path);
             }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The write failure is the one to report.
-        }
-        catch (UnauthorizedAccessException)
-        {
-            // As above.
         }
     }
 
