@@ -108,15 +108,11 @@ public abstract class Component : ConfigAsset
     }
 
     /// <summary>
-    /// Runs a routine on behalf of the component (it is no scene object) on the first live scene behaviour; the
-    /// routine lives as long as that host. Fails when no behaviour is alive.
+    /// Runs a routine on behalf of the component (it is no scene object) on the persistent "GameManager" object,
+    /// which lives across scene loads until quit (<see cref="GameManager.StartManagedRoutine"/>). Fails when no
+    /// game manager is running.
     /// </summary>
-    protected Routine StartCoroutine(IEnumerator routine)
-    {
-        var host = SceneObject.FindFirstObjectByType<SceneBehaviour>()
-            ?? throw new InvalidOperationException($"{GetType().Name}.StartCoroutine: no live scene behaviour to host the routine of '{name}'.");
-        return host.StartRoutine(routine);
-    }
+    protected Routine StartCoroutine(IEnumerator routine) => GameManager.StartManagedRoutine(routine, name);
 
     private Action? Bind(string methodName)
     {

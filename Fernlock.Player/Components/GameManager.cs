@@ -95,6 +95,19 @@ public class GameManager : SceneBehaviour
         }
     }
 
+    /// <summary>
+    /// Runs a framework routine (the periodic save, the network date, any routine a manager component starts) on
+    /// the persistent "GameManager" object. That object is kept across scene loads and lives until quit, so
+    /// destroying or unloading gameplay objects never stops such a routine. Fails when no game manager runs.
+    /// </summary>
+    public static Routine StartManagedRoutine(IEnumerator routine, string? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var host = instance is { } manager && manager.Exists() && !manager.IsDestroyPending ? manager
+            : throw new InvalidOperationException($"GameManager.StartManagedRoutine: no running game manager to host the routine of '{owner ?? "a manager component"}'.");
+        return host.StartRoutine(routine);
+    }
+
     /// <summary>Handler for the platform sign-in result; logs the local user's name.</summary>
     public void AndroidSignInCallback(bool success) => Log.Info("Signed in as: " + Services.GameServices.LocalUserName);
 
@@ -235,6 +248,14 @@ public class GameManager : SceneBehaviour
         while (!load.IsDone)
         {
             yield return null;
+        }
+
+        if (load.Failed)
+        {
+            // Without its gameplay scene the application has nothing to show: quit rather than run an empty scene.
+            Log.Error($"[GameManager] The gameplay scene '{sceneName}' could not be loaded; the application cannot start.");
+            ApplicationManager.CannotStart();
+            yield break;
         }
 
         SetupDebug();

@@ -9,6 +9,9 @@ public static class ApplicationManager
     /// <summary>Name of the holding scene that replaces the first scene.</summary>
     public const string PreloaderSceneName = "Procedual-Preloader";
 
+    /// <summary>The process exit code when the application cannot start (the desktop host's "could not start").</summary>
+    public const int ExitCannotStart = 1;
+
     /// <summary>The game manager created at start-up.</summary>
     public static GameManager? gameManager;
 
@@ -29,6 +32,7 @@ public static class ApplicationManager
         if (data is null)
         {
             Log.Error("[ApplicationManager] No configuration asset \"" + typeof(ApplicationData).FullName + "\" in the resources; the application cannot start.");
+            CannotStart();
             return;
         }
 
@@ -59,6 +63,9 @@ public static class ApplicationManager
         gameManager.StartApplication();
         GameManager.OnGameReady.AddListener(OnFinishStartApplication);
     }
+
+    /// <summary>Ends a run that cannot start, through the normal quit path, with <see cref="ExitCannotStart"/>.</summary>
+    public static void CannotStart() => Application.Quit(ExitCannotStart);
 
     /// <summary>Logs the time start-up took, once the game is ready.</summary>
     public static void OnFinishStartApplication()

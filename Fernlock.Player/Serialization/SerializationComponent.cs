@@ -8,12 +8,16 @@ namespace Fernlock.Serialization;
 /// <summary>
 /// The save store: one table from key to record, read from the save file in <see cref="Init"/>, written whole every
 /// second of game time while the game is alive and once more at quit (it quits last). Owners change their records
-/// in place; nothing else saves. A bad file is logged and replaced by the next save.
+/// in place; nothing else saves. A file that cannot be read is logged and kept beside the save file as
+/// "*.unreadable" before the next save replaces it. Writes are atomic, so a failed save never touches the file.
 /// </summary>
 public class SerializationComponent : Component<IDataStruct, SerializationComponent>
 {
-    /// <summary>Failed writes after which the save file is deleted.</summary>
+    /// <summary>Failed writes after which the count starts again (the file is kept: a failed write never touched it).</summary>
     public const int MaxSaveFails = 4;
+
+    /// <summary>Suffix of the copy kept of a save file that could not be read (the last one is kept).</summary>
+    public const string UnreadableSuffix = ".unreadable";
 
     /// <summary>Log every successful save.</summary>
     public bool shouldLogSaves = true;
@@ -74,14 +78,17 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
         return path;
     }
 
-    /// <summary>Encodes the whole table and writes it over the save file atomically; failures are counted.</summary>
+    /// <summary>
+    /// Encodes the whole table and writes it over the save file atomically; failures are counted. A failed save
+    /// leaves the previous file as it was: encoding comes first, so a table that cannot be encoded creates no file.
+    /// </summary>
     public void SaveData()
     {
         var path = FilePath();
         try
         {
-            path = GetSavePath();
             var bytes = Encode(dataHolder ?? []);
+            path = GetSavePath();
             AtomicFile.Write(path, bytes);
             if (shouldLogSaves)
             {
@@ -90,11 +97,14 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
         }
         catch (Exception e)
         {
-            Log.Error("Failed writing to: " + path + ": " + e);
+            Log.Error("Failed writing to: " + path + ": " + e.Message);
+            Log.Debug("[SerializationComponent] " + e);
+            RemoveIfEmpty(path);
+
+            // Deleting the file after repeated failures would only destroy the last good save.
             saveFailsAmount++;
             if (saveFailsAmount >= MaxSaveFails)
             {
-                TryDelete(path);
                 saveFailsAmount = 0;
             }
         }
@@ -116,21 +126,58 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     protected override void Init()
     {
         dataHolder = [];
+        RemoveStaleTemp();
         LoadData();
     }
 
     /// <inheritdoc/>
     protected override void Ready() => saveRoutine = StartCoroutine(SaveLoop());
 
-    private static void TryDelete(string path)
+    // A process killed mid-save leaves its temporary file; the save file itself is whole either way.
+    private static void RemoveStaleTemp()
     {
         try
         {
-            File.Delete(path);
+            AtomicFile.RemoveStaleTemp(FilePath());
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("[SerializationComponent] Could not delete the save file " + path + ": " + e.Message);
+            Log.Warning("[SerializationComponent] Could not remove the stale " + FilePath() + AtomicFile.TempSuffix + ": " + e.Message);
+        }
+    }
+
+    // The empty file that the first load creates holds nothing; a save that failed must not leave it behind.
+    private static void RemoveIfEmpty(string path)
+    {
+        try
+        {
+            if (new FileInfo(path) is { Exists: true, Length: 0 })
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write failure is the one to report.
+        }
+    }
+
+    // Keeps what could not be read, so that players and support can recover it; the last copy wins.
+    private static string KeepUnreadable(string path)
+    {
+        try
+        {
+            if (new FileInfo(path) is not { Exists: true, Length: > 0 })
+            {
+                return string.Empty;
+            }
+
+            File.Copy(path, path + UnreadableSuffix, overwrite: true);
+            return " (the unreadable file is kept as " + path + UnreadableSuffix + ")";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return " (no copy of the unreadable file could be kept: " + e.Message + ")";
         }
     }
 
@@ -159,7 +206,8 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
         }
         catch (Exception e)
         {
-            Log.Error("Failed reading from: " + path + ": " + e);
+            Log.Error("Failed reading from: " + path + ": " + e.Message + KeepUnreadable(path));
+            Log.Debug("[SerializationComponent] " + e);
         }
     }
 

@@ -31,7 +31,10 @@ public class TimeManager : Component<TimeManagerData>
     /// <summary>Answers whether the device reports network reachability; tests replace it.</summary>
     public static Func<bool> reachability = static () => Application.internetReachability != NetworkReachability.NotReachable;
 
-    /// <summary>The web server asked for the date; any public server whose answers carry a "date" header.</summary>
+    /// <summary>
+    /// The web server asked for the date; any public server whose answers carry a "date" header. Empty means no
+    /// request at all: the date stays unknown, as when offline.
+    /// </summary>
     public string dateServerUri = "https://www.google.com/";
 
     private static TimedEvent[] snapshot = new TimedEvent[16];
@@ -149,7 +152,7 @@ public class TimeManager : Component<TimeManagerData>
     protected override void Init()
     {
         activeUri = dateServerUri;
-        if (!TimeAvailible())
+        if (string.IsNullOrWhiteSpace(dateServerUri) || !TimeAvailible())
         {
             return;
         }

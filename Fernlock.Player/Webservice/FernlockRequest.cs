@@ -29,7 +29,7 @@ public class FernlockRequest
     /// <summary>Value of "X-Real-IP".</summary>
     public string ipAdress = string.Empty;
 
-    /// <summary>The prepared HTTP request; created on first use and reused.</summary>
+    /// <summary>The HTTP request last prepared or sent; every send builds a fresh one (a message can be sent once).</summary>
     public HttpRequestMessage? HttpRequest;
 
     /// <summary>The last response, an error response included.</summary>
@@ -96,7 +96,8 @@ public class FernlockRequest
             throw new InvalidOperationException("URL cannot be null.");
         }
 
-        var request = HttpRequest ?? CreateRequest();
+        // A sent message cannot be sent again, and the address or method may have changed since it was built.
+        var request = CreateRequest();
         if (obj is not null)
         {
             var body = obj as string ?? JsonSerializer.Serialize(obj, obj.GetType(), new JsonSerializerOptions { IncludeFields = true });
@@ -108,8 +109,9 @@ public class FernlockRequest
         {
             HttpResponse = client.Send(request);
         }
-        catch (HttpRequestException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
+            // A time-out ends as a cancelled task; like a network failure it answers with no body.
             HttpResponse = null;
             return string.Empty;
         }

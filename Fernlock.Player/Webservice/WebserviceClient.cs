@@ -20,7 +20,7 @@ public static class WebserviceClient
 
     /// <summary>The text to log for a request body: the text itself, or "redacted" when it mentions a password.</summary>
     public static string? ProtectJson(string? json) =>
-        json is null ? null : json.Contains("password", StringComparison.Ordinal) ? "redacted" : json;
+        json is null ? null : json.Contains("password", StringComparison.OrdinalIgnoreCase) ? "redacted" : json;
 
     /// <summary>The request procedure, blocking from start to end on the calling thread.</summary>
     internal static void SendRequestThread<T>(string url, Action<T>? callback, string? json, string verb, FernlockRequest request)

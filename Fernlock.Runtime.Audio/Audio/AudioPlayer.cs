@@ -36,6 +36,12 @@ public class AudioPlayer
     public AudioPlayer(AudioClip clip, SoundType soundType)
     {
         ArgumentNullException.ThrowIfNull(clip);
+
+        // The output group is found first: a play that cannot start leaves no object and no listener behind.
+        var mixer = AudioManager.Instance?.defaultAudioMixer
+            ?? throw new InvalidOperationException($"AudioPlayer: no running audio manager with a mixer to play '{clip.name}' through.");
+        var group = mixer.FindMatchingGroups(soundType == SoundType.SFX ? "SFX" : "Music").FirstOrDefault()
+            ?? throw new InvalidOperationException($"AudioPlayer: the mixer '{mixer.name}' has no group for {soundType}.");
         AudioManager.CheckEvent.AddListener(Check);
         this.clip = clip;
         this.soundType = soundType;
@@ -50,10 +56,7 @@ public class AudioPlayer
         audioSource.spatialBlend = 0f;
         audioSource.clip = clip;
         audioSource.time = 0f;
-        var mixer = AudioManager.Instance?.defaultAudioMixer
-            ?? throw new InvalidOperationException($"AudioPlayer: no running audio manager with a mixer to play '{clip.name}' through.");
-        audioSource.outputAudioMixerGroup = mixer.FindMatchingGroups(soundType == SoundType.SFX ? "SFX" : "Music").FirstOrDefault()
-            ?? throw new InvalidOperationException($"AudioPlayer: the mixer '{mixer.name}' has no group for {soundType}.");
+        audioSource.outputAudioMixerGroup = group;
         audioSource.Play();
     }
 

@@ -69,8 +69,10 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
         Enum.TryParse(name, ignoreCase: true, out language) && Enum.IsDefined(language) && name.Length > 0 && !char.IsDigit(name[0]);
 
     /// <summary>The text of <paramref name="localizationKey"/> in the current language, or a marker text.</summary>
-    public static string GetLocalizedText(string localizationKey)
+    public static string GetLocalizedText(string? localizationKey)
     {
+        // Lookups never throw: a missing key is answered like an unknown one.
+        localizationKey ??= string.Empty;
         if (localizationDictionary is null)
         {
             LoadLocalizationFiles();

@@ -44,6 +44,18 @@ public sealed class StandardFormatterMatchTests
         Assert.Equal(table.Select(p => p.Value?.GetType()), read.Select(p => p.Value?.GetType()));
     }
 
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void StandardFormattersFile_LoadedAndSavedUnchanged_ComesBackIdentical(string caseName)
+    {
+        var table = SaveTables.Cases().Single(c => c.Name == caseName).Table;
+        var standard = StandardBytes(table);
+
+        var rewritten = NrbfSaveWriter.Write(NrbfSaveReader.Read(standard));
+
+        AssertSameBytes(standard, rewritten);
+    }
+
     private static byte[] StandardBytes(object graph)
     {
         using var stream = new MemoryStream();

@@ -25,8 +25,7 @@ public sealed class DesktopHostTests : IDisposable
 
     public void Dispose()
     {
-        StartupHookProbe.Armed = false;
-        StartupHookProbe.Runs = 0;
+        StartupHookProbe.Clear();
         Console.SetOut(originalOut);
         Console.SetError(originalError);
         Engine.Reset();
@@ -93,6 +92,56 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(1, Probe.Updates);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_PrintsTheUsageAndExitsWithZero(string option)
+    {
+        var code = DesktopHost.Run([option], "Probe");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Contains("Usage: Cloudstep", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, errors.ToString());
+        Assert.Equal(0, Probe.Updates);
+        Assert.False(Directory.Exists(dataFolder), "asking for help should not start logging");
+    }
+
+    [Fact]
+    public void StartupThatCannotStart_QuitsWithExitCodeOne()
+    {
+        StartupHookProbe.Armed = true;
+        StartupHookProbe.QuitWith = DesktopHost.ExitFailure;
+
+        var code = DesktopHost.Run(["--headless", "--frames", "50"], "Probe");
+
+        Assert.Equal(DesktopHost.ExitFailure, code);
+        Assert.Equal(1, Probe.Updates);
+        Assert.True(Probe.QuitCalled);
+    }
+
+    [Fact]
+    public void DefaultStart_LogsTheStartupAndEachSceneItLoads()
+    {
+        Scenes.Register("Race", _ => new SceneObject("Track"));
+        StartupHookProbe.Armed = true;
+        StartupHookProbe.LoadScene = "Race";
+
+        DesktopHost.Run(["--headless", "--frames", "3"], "Probe");
+
+        var lines = log.Messages(LogLevel.Info);
+        Assert.Contains("[Host] Running headless through the start-up from scene 'Probe' for 3 frames.", lines);
+        Assert.Contains("[Host] Scene 'Race' loaded.", lines);
+        Assert.DoesNotContain(lines, m => m.StartsWith("[Host] Running headless on scene", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SceneRunAlone_LogsThatScene()
+    {
+        DesktopHost.Run(["--headless", "--frames", "1", "--scene", "Probe"], "Empty");
+
+        Assert.Contains("[Host] Running headless on scene 'Probe' for 1 frames.", log.Messages(LogLevel.Info));
+    }
+
     [Fact]
     public void MissingFirstScene_FailsWithAnErrorNamingIt()
     {
@@ -126,7 +175,7 @@ public sealed class DesktopHostTests : IDisposable
 
         var path = Path.Combine(dataFolder, "Fernlock_Data", "Cloudstep.log");
         var text = File.ReadAllText(path);
-        Assert.Contains("[Host] Running headless on scene 'Probe' for 2 frames.", text, StringComparison.Ordinal);
+        Assert.Contains("[Host] Running headless through the start-up from scene 'Probe' for 2 frames.", text, StringComparison.Ordinal);
         Assert.DoesNotContain("after the run", text, StringComparison.Ordinal);
         Assert.DoesNotContain("after the run", output.ToString(), StringComparison.Ordinal);
         using var exclusive = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);

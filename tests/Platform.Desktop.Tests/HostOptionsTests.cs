@@ -34,9 +34,21 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 5 -h")]
+    [InlineData("--bogus --help")]
+    public void Help_IsAskedForWhateverElseIsGiven(string commandLine)
+    {
+        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
+        Assert.True(options!.Help);
+        Assert.Contains("--help", HostOptions.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("Demo", "unknown option 'Demo'")]
-    [InlineData("-h", "unknown option '-h'")]
+    [InlineData("-x", "unknown option '-x'")]
     [InlineData("--window 800x600", "unknown option '--window'")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames --headless", "--frames needs a value")]

@@ -35,6 +35,9 @@ public static class NrbfSaveWriter
         }
     }
 
+    /// <summary>The object written as the default comparer of tables keyed by <paramref name="keyType"/>; one per key type, shared.</summary>
+    internal static object DefaultComparer(Type keyType) => DictionaryShape.StandInFor(keyType);
+
     /// <summary>The pairs of a table, standing for the KeyValuePair array the formatter would build.</summary>
     private sealed class PairArray(IDictionary dictionary, DictionaryShape shape)
     {
@@ -104,16 +107,19 @@ public static class NrbfSaveWriter
         public Func<object, int> Capacity { get; }
 
         // One per key type: every table with that key type shares the runtime's default comparer object.
-        private static object StandInFor(Type keyType)
+        public static object StandInFor(Type keyType)
         {
-            if (!standIns.TryGetValue(keyType, out var standIn))
+            lock (standIns)
             {
-                var generic = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1", throwOnError: true)!;
-                standIn = Activator.CreateInstance(generic.MakeGenericType(keyType), nonPublic: true)!;
-                standIns[keyType] = standIn;
-            }
+                if (!standIns.TryGetValue(keyType, out var standIn))
+                {
+                    var generic = typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1", throwOnError: true)!;
+                    standIn = Activator.CreateInstance(generic.MakeGenericType(keyType), nonPublic: true)!;
+                    standIns[keyType] = standIn;
+                }
 
-            return standIn;
+                return standIn;
+            }
         }
 
         public static DictionaryShape Of(Type type)
@@ -174,6 +180,10 @@ public static class NrbfSaveWriter
                 {
                     WritePairs(pairs, objectId);
                 }
+                else if (next.Value is StoredArray stored)
+                {
+                    WriteStoredArray(stored, objectId);
+                }
                 else
                 {
                     WriteObject(next.Value, next.Shape, objectId, libraryId);
@@ -198,6 +208,11 @@ public static class NrbfSaveWriter
 
         private static (string[] Names, Type[] Types, object?[] Values) Members(object value, NrbfTypeShape shape)
         {
+            if (Stored(value) is { } stored)
+            {
+                return (stored.MemberNames, stored.MemberTypes, stored.Values);
+            }
+
             if (shape.IsDictionaryShape)
             {
                 return DictionaryMembers((IDictionary)value, shape.Type);
@@ -227,6 +242,22 @@ public static class NrbfSaveWriter
             return (shape.Names, shape.Types, [version, comparer, capacity, new PairArray(dictionary, shape)]);
         }
 
+        // A record kept as read is written from what was read; a placeholder made in code has nothing to write.
+        private static StoredClass? Stored(object? value) => value switch
+        {
+            StoredClass stored => stored,
+            UnresolvedRecord { stored: { } stored } => stored,
+            UnresolvedRecord unresolved => throw new NotSupportedException($"The placeholder for {unresolved.typeName} holds no stored record to write."),
+            _ => null,
+        };
+
+        private static NrbfTypeShape ShapeOf(object? value, Type declared) => value switch
+        {
+            null => NrbfTypeShape.Of(declared),
+            StoredArray array => array.Shape,
+            _ => Stored(value)?.Shape ?? NrbfTypeShape.Of(value.GetType()),
+        };
+
         // The default comparer writes itself as the classic GenericEqualityComparer<T>, whatever class the runtime
         // uses today; one stand-in object per key type keeps the shared reference (and so the id) the formatter sees.
         private static object StandardComparer(DictionaryShape shape, object comparer) =>
@@ -244,7 +275,8 @@ public static class NrbfSaveWriter
                 return previousId;
             }
 
-            if (type is not null && type.IsValueType && !uniqueForValueType)
+            var isValue = value is StoredClass stored ? stored.IsValueType : type is { IsValueType: true };
+            if (isValue && !uniqueForValueType)
             {
                 isNew = false;
                 return -currentId++;
@@ -303,7 +335,7 @@ public static class NrbfSaveWriter
                 var type = types[i];
                 if (NrbfPrimitive.CodeOf(type) == 0 && type != typeof(string))
                 {
-                    var memberShape = values[i] is PairArray pairs ? pairs.Shape.ArrayShape : NrbfTypeShape.Of(values[i]?.GetType() ?? type);
+                    var memberShape = values[i] is PairArray pairs ? pairs.Shape.ArrayShape : ShapeOf(values[i], type);
                     memberShapes[i] = memberShape;
                     memberLibraries[i] = LibraryId(memberShape);
                 }
@@ -381,7 +413,7 @@ public static class NrbfSaveWriter
                 return;
             }
 
-            if (value is Array or PairArray)
+            if (value is Array or PairArray or StoredArray)
             {
                 var arrayId = Schedule(value, null, shape, libraryId);
                 WriteReference(arrayId);
@@ -501,6 +533,28 @@ public static class NrbfSaveWriter
             FlushNulls();
         }
 
+        // An array of class records kept as read: the formatter's single-dimension array of a class.
+        private void WriteStoredArray(StoredArray array, int objectId)
+        {
+            var elementShape = array.ElementShape;
+            var elementLibrary = LibraryId(elementShape);
+            var kind = elementShape.IsCoreLibrary ? (byte)3 : (byte)4;
+            FlushNulls();
+            WriteByte(7);
+            WriteInt32(objectId);
+            WriteByte(0);
+            WriteInt32(1);
+            WriteInt32(array.Items.Length);
+            WriteByte(kind);
+            WriteTypeInfo(kind, typeof(StoredClass), elementShape, elementLibrary);
+            foreach (var item in array.Items)
+            {
+                WriteArrayItem(typeof(StoredClass), elementShape, elementLibrary, item);
+            }
+
+            FlushNulls();
+        }
+
         private void WriteArrayItem(Type elementType, NrbfTypeShape? elementShape, int elementLibrary, object? item)
         {
             if (item is null)
@@ -532,7 +586,7 @@ public static class NrbfSaveWriter
             var id = GetId(item, elementType == typeof(object), actualType, out var isNew);
             if (id < 1)
             {
-                var shape = NrbfTypeShape.Of(actualType);
+                var shape = ShapeOf(item, actualType);
                 var library = elementType != typeof(object) && actualType == elementType ? elementLibrary : LibraryId(shape);
                 WriteObject(item, shape, id, library);
                 return;
@@ -540,7 +594,7 @@ public static class NrbfSaveWriter
 
             if (isNew)
             {
-                queue.Enqueue(new Pending(item, NrbfTypeShape.Of(actualType), -1));
+                queue.Enqueue(new Pending(item, ShapeOf(item, actualType), -1));
             }
 
             WriteReference(id);

@@ -52,8 +52,23 @@ internal sealed class NrbfTypeShape
         MemberTypes = [.. Fields.Select(static f => f.FieldType)];
     }
 
+    private NrbfTypeShape(string name, string libraryName, bool isCoreLibrary)
+    {
+        Type = typeof(StoredClass);
+        Name = name;
+        LibraryName = libraryName;
+        IsCoreLibrary = isCoreLibrary;
+        IsStored = true;
+        Fields = [];
+        MemberNames = [];
+        MemberTypes = [];
+    }
+
     /// <summary>The type.</summary>
     public Type Type { get; }
+
+    /// <summary>Whether the shape names a class kept as read (<see cref="StoredClass"/>) rather than one of ours.</summary>
+    public bool IsStored { get; }
 
     /// <summary>The type's name in the stream (generic arguments assembly-qualified, as the standard formatter writes).</summary>
     public string Name { get; }
@@ -99,6 +114,9 @@ internal sealed class NrbfTypeShape
             return shape;
         }
     }
+
+    /// <summary>A shape for a class known only by the names a file gave it; not cached (each stored class keeps its own).</summary>
+    public static NrbfTypeShape Stored(string name, string libraryName, bool isCoreLibrary) => new(name, libraryName, isCoreLibrary);
 
     /// <summary>Whether <paramref name="type"/> is a generic dictionary.</summary>
     public static bool IsDictionary(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>);

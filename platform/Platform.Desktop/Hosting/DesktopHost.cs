@@ -47,7 +47,13 @@ public static class DesktopHost
             return ExitUsage;
         }
 
-        if (!options!.Headless && !DisplayCheck.IsDisplayAvailable())
+        if (options!.Help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return ExitSuccess;
+        }
+
+        if (!options.Headless && !DisplayCheck.IsDisplayAvailable())
         {
             Console.Error.WriteLine(
                 $"{Application.productName}: no display to open the window on (no X server answers on DISPLAY). " +
@@ -79,6 +85,7 @@ public static class DesktopHost
         finally
         {
             Console.CancelKeyPress -= quitOnInterrupt;
+            Scenes.sceneLoaded -= LogSceneShown;
             if (Engine.IsRunning)
             {
                 Engine.Shutdown();
@@ -117,7 +124,8 @@ public static class DesktopHost
             return ExitFailure;
         }
 
-        Log.Info($"[Host] Running headless on scene '{scene}'" + (options.Frames is { } n ? $" for {n} frames." : "."));
+        Log.Info("[Host] Running headless " + Starting(scene, startupHooks) + ForFrames(options));
+        Scenes.sceneLoaded += LogSceneShown;
         for (var frame = 1; Engine.IsRunning; frame++)
         {
             // No clock to follow: every frame is exactly one frame at the target rate.
@@ -130,8 +138,20 @@ public static class DesktopHost
         }
 
         Engine.Shutdown();
-        return ExitSuccess;
+        return ExitCode();
     }
+
+    // What the player will see: a scene run alone, or the start-up, which goes on to the scenes it loads (each
+    // logged by LogSceneShown as it arrives).
+    private static string Starting(string scene, bool startupHooks) =>
+        startupHooks ? $"through the start-up from scene '{scene}'" : $"on scene '{scene}'";
+
+    private static string ForFrames(HostOptions options) => options.Frames is { } n ? $" for {n} frames." : ".";
+
+    private static void LogSceneShown(Scene scene) => Log.Info($"[Host] Scene '{scene.name}' loaded.");
+
+    // A game that quit because it could not start or run says so through Application.Quit(code).
+    private static int ExitCode() => Application.exitCode != 0 ? Application.exitCode : ExitSuccess;
 
     private static int RunWindowed(HostOptions options, string scene, bool startupHooks)
     {
@@ -163,7 +183,8 @@ public static class DesktopHost
                 return ExitFailure;
             }
 
-            Log.Info($"[Host] Running scene '{scene}' in a {Screen.width} × {Screen.height} window" + (options.Frames is { } n ? $" for {n} frames." : "."));
+            Log.Info($"[Host] Running {Starting(scene, startupHooks)} in a {Screen.width} × {Screen.height} window" + ForFrames(options));
+            Scenes.sceneLoaded += LogSceneShown;
             var pacer = new FramePacer();
             for (var frame = 1; Engine.IsRunning; frame++)
             {
@@ -194,7 +215,7 @@ public static class DesktopHost
                 return ExitFailure;
             }
 
-            return ExitSuccess;
+            return ExitCode();
         }
         finally
         {

@@ -4,17 +4,21 @@ namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--headless</c>, <c>--scene NAME</c>.
+/// <c>--headless</c>, <c>--scene NAME</c>, and <c>--help</c> (or <c>-h</c>), which asks for the usage alone.
 /// </summary>
 public sealed class HostOptions
 {
-    /// <summary>What the host prints, after the error, when the command line is wrong.</summary>
+    /// <summary>What the host prints for <c>--help</c>, and after the error when the command line is wrong.</summary>
     public const string Usage =
-        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME]\n" +
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--help]\n" +
         "  --frames N         run N frames (a positive integer), then quit\n" +
         "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
         "  --headless         run the same loop without a window, drawing nothing\n" +
-        "  --scene NAME       start on the content scene NAME";
+        "  --scene NAME       start on the content scene NAME\n" +
+        "  -h, --help         print this help and exit";
+
+    /// <summary>Whether the usage was asked for; the other options are then not read.</summary>
+    public bool Help { get; private init; }
 
     /// <summary>Frames to run before quitting; none runs until the window closes or the game quits.</summary>
     public int? Frames { get; private init; }
@@ -41,6 +45,15 @@ public sealed class HostOptions
         string? scene = null;
         var headless = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var arg in args)
+        {
+            if (arg is "--help" or "-h")
+            {
+                options = new HostOptions { Help = true };
+                error = null;
+                return true;
+            }
+        }
 
         for (var i = 0; i < args.Count; i++)
         {

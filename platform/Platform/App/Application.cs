@@ -59,8 +59,21 @@ public static class Application
         }
     }
 
+    /// <summary>The exit code the host reports for the process: 0 unless a quit asked for another.</summary>
+    public static int exitCode { get; private set; }
+
     /// <summary>Asks the engine to quit at the end of the current frame, through the normal quit path.</summary>
     public static void Quit() => isQuitting = true;
+
+    /// <summary>
+    /// Quits as <see cref="Quit()"/> does, with <paramref name="code"/> as the process's exit code (the desktop
+    /// host's 1 means the game could not start or run).
+    /// </summary>
+    public static void Quit(int code)
+    {
+        exitCode = code;
+        isQuitting = true;
+    }
 
     /// <summary>Points <see cref="persistentDataPath"/> at a folder (tests); null restores the default.</summary>
     public static void SetPersistentDataPath(string? path) => dataPathOverride = path;
@@ -73,6 +86,7 @@ public static class Application
         targetFrameRate = 60;
         isPlaying = false;
         isQuitting = false;
+        exitCode = 0;
         dataPathOverride = null;
         systemLanguage = LanguageName(CultureInfo.CurrentUICulture);
     }

@@ -57,10 +57,38 @@ public sealed class StartupTests : IDisposable
     public void MissingApplicationData_LogsAndStartsNothing()
     {
         game.Start();
-        game.Step(3);
+        game.StepWhileRunning(3);
 
         Assert.Contains(game.Log_.Messages(LogLevel.Error), m => m.Contains("Fernlock.GameSettings.ApplicationData", StringComparison.Ordinal));
         Assert.Null(GameManager.instance);
+        Assert.False(GameManager.gameAlive);
+    }
+
+    [Theory]
+    [InlineData("syntax error", "Fernlock.GameSettings.ApplicationData")]
+    [InlineData("missing component", "Fernlock.GameSettings.ApplicationData")]
+    [InlineData("missing gameplay scene", "'Nowhere' could not be loaded")]
+    public void BrokenStartupConfiguration_IsReportedAndQuitsWithExitCodeOne(string fault, string reported)
+    {
+        switch (fault)
+        {
+            case "syntax error":
+                game.Write("resources/Fernlock.GameSettings.ApplicationData.json", """{"$type": "Fernlock.GameSettings.ApplicationData", "components": [ """);
+                break;
+            case "missing component":
+                game.WriteApplicationData("""{"$asset": "assets/NoSuchComponent"}""");
+                break;
+            default:
+                game.WriteApplicationData("", gameplay: """{"$type": "Fernlock.Core.GameplayObject", "gameplayScene": {"m_SceneName": "Nowhere"}}""");
+                break;
+        }
+
+        game.Start();
+        game.StepWhileRunning(5);
+
+        Assert.Contains(game.Log_.Messages(LogLevel.Error), m => m.Contains(reported, StringComparison.Ordinal));
+        Assert.False(Engine.IsRunning, "the run went on without its configuration");
+        Assert.Equal(ApplicationManager.ExitCannotStart, Application.exitCode);
         Assert.False(GameManager.gameAlive);
     }
 

@@ -149,6 +149,27 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
+    public void EmptyAddress_SendsNothingEvenOnline()
+    {
+        var sent = false;
+        TimeManager.reachability = static () => true;
+        TimeManager.handlerFactory = () =>
+        {
+            sent = true;
+            return new FixedResponse(HttpStatusCode.OK, "Tue, 22 Dec 2026 20:00:00 GMT");
+        };
+        game.Write("assets/Time.json", """{"$type": "Fernlock.Timekeeping.TimeManager", "dateServerUri": ""}""");
+        game.WriteApplicationData("""{"$asset": "assets/Time"}""");
+        game.Start();
+        game.StepUntilReady();
+        game.Step(5);
+
+        Assert.False(sent);
+        Assert.Equal(default, TimeManager.recievedDate);
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Timemanager Error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UnixConversions_RoundTripWholeSeconds()
     {
         var date = new DateTime(2026, 12, 22, 20, 0, 0, DateTimeKind.Utc);

@@ -55,6 +55,43 @@ public sealed class ReferenceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("stored")]
+    [InlineData("queried")]
+    [InlineData("filled while live")]
+    [InlineData("copy of a copy")]
+    public void Copy_CarriesTheTableWhateverStateTheOriginalIsIn(string state)
+    {
+        var template = Widget();
+        var indexer = template.GetComponent<PrefabComponentIndexer>()!;
+        switch (state)
+        {
+            case "queried":
+                Assert.NotNull(indexer.GetComponentForID("button"));
+                break;
+            case "filled while live":
+                indexer.components.OnAfterDeserialize();
+                indexer.components["extra"] = template.CreateChild("Extra").AddComponent<Label>();
+                break;
+            case "copy of a copy":
+                template = EngineObject.Instantiate(template);
+                break;
+        }
+
+        var copy = EngineObject.Instantiate(template);
+
+        var button = new PrefabComponent<Button> { guidComponent = "button" }.Reflect(copy);
+        var title = new PrefabComponent<Label> { guidComponent = "label" }.Reflect(copy);
+        Assert.NotNull(button);
+        Assert.Same(copy, button.sceneObject.transform.parent!.sceneObject);
+        Assert.Equal("Title", title!.sceneObject.name);
+        Assert.Same(copy, title.sceneObject.transform.parent!.sceneObject);
+        if (state == "filled while live")
+        {
+            Assert.Same(copy, new PrefabComponent<Label> { guidComponent = "extra" }.Reflect(copy)!.sceneObject.transform.parent!.sceneObject);
+        }
+    }
+
+    [Theory]
     [InlineData("nope")]
     [InlineData("label")]
     public void Reflect_UnknownIdOrOtherClass_GivesNone(string id) =>

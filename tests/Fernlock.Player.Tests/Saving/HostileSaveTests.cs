@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 using Fernlock.GameSettings;
 using Fernlock.Player.Tests.Support;
@@ -13,6 +14,30 @@ public sealed class HostileSaveTests : IDisposable
     private readonly GameHarness game = new();
 
     public void Dispose() => game.Dispose();
+
+    // The first offset of a record of kind <paramref name="kind"/> whose 32-bit field at <paramref name="at"/> holds <paramref name="value"/>.
+    private static int IndexOf(byte[] bytes, byte[] kind, int value, int at)
+    {
+        for (var i = 0; i + at + 4 <= bytes.Length; i++)
+        {
+            if (bytes[i] == kind[0] && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(i + at)) == value)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("the record to patch is not in the file");
+    }
+
+    private static void AssertRejectedCheaply(byte[] bytes)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Throws<System.Runtime.Serialization.SerializationException>(() => NrbfSaveReader.Read(bytes));
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 16_000_000, $"reading a {bytes.Length}-byte file allocated {allocated / 1_000_000} MB");
+    }
 
     private static byte[] Patched(Dictionary<string, IDataStruct> table, string from, string to)
     {
@@ -106,12 +131,82 @@ public sealed class HostileSaveTests : IDisposable
             }
             catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException or Xunit.Sdk.XunitException))
             {
+                // One documented error type, whatever part of the decoding noticed the damage.
+                Assert.True(e is System.Runtime.Serialization.SerializationException, $"case {i}: {e.GetType().Name}: {e.Message}");
                 outcomes[1]++;
             }
         }
 
         Assert.True(outcomes[1] > 1000, $"only {outcomes[1]} of the damaged files were rejected");
         Assert.Equal(loadedBefore, AppDomain.CurrentDomain.GetAssemblies().Length);
+    }
+
+    [Theory]
+    [InlineData(150_000_000)]
+    [InlineData(int.MaxValue)]
+    public void ListClaimingMillionsOfItems_IsRejectedWithoutBuildingThem(int claim)
+    {
+        var bytes = NrbfSaveWriter.Write(new() { ["x"] = new NamesData { names = new List<string>(1000) { "a" } } });
+
+        // The list's 1000 slots: the array header's length, then one text and a run of 999 empty slots.
+        var header = IndexOf(bytes, [17], 1000, 5);
+        var run = Array.IndexOf(bytes, (byte)14, header + 9);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(header + 5), claim);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(run + 1), claim - 1);
+
+        AssertRejectedCheaply(bytes);
+    }
+
+    [Fact]
+    public void TableClaimingMillionsOfPairs_IsRejectedWithoutBuildingThem()
+    {
+        var bytes = NrbfSaveWriter.Write(new() { ["x"] = new CounterData() });
+
+        // The table's pair array: its length, and after the one pair (key "x", then the value's reference) a run
+        // of empty slots making up the claim.
+        var header = IndexOf(bytes, [7], 1, 10);
+        var afterPair = Encoding.Latin1.GetString(bytes).IndexOf("x	", StringComparison.Ordinal) + 7;
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(header + 10), 150_000_000);
+        byte[] run = [14, 0, 0, 0, 0];
+        BinaryPrimitives.WriteInt32LittleEndian(run.AsSpan(1), 150_000_000 - 1);
+
+        AssertRejectedCheaply([.. bytes[..afterPair], .. run, .. bytes[afterPair..]]);
+    }
+
+    [Fact]
+    public void RecordOfAnUnknownClass_IsKeptAndSavedBackUnchangedWithEverythingElse()
+    {
+        var table = SampleTables.Full();
+        table["Mod.Rich"] = new RichData();
+        Directory.CreateDirectory(Path.GetDirectoryName(game.SaveFile)!);
+        File.WriteAllBytes(game.SaveFile, Patched(table, "Support.RichData", "Support.RichDatv"));
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        game.Step(55 * 5);
+
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed writing to: ", StringComparison.Ordinal));
+        var saved = File.ReadAllBytes(game.SaveFile);
+        var reread = NrbfSaveReader.Read(saved);
+        var kept = Assert.IsType<UnresolvedRecord>(reread["Mod.Rich"]);
+        Assert.Equal(("Fernlock.Player.Tests.Support.RichDatv", "Fernlock.Player.Tests"), (kept.typeName, kept.libraryName));
+        var expected = SampleTables.Full();
+        expected.Remove("Mod.Rich");
+        reread.Remove("Mod.Rich");
+        RecordAssert.Equal(expected, reread);
+
+        // Under its real name the kept record reads back with every member as the original had it.
+        var restored = NrbfSaveReader.Read(Encoding.Latin1.GetBytes(Encoding.Latin1.GetString(saved).Replace("Support.RichDatv", "Support.RichData", StringComparison.Ordinal)));
+        RecordAssert.Equal(new RichData(), restored["Mod.Rich"], "Mod.Rich");
+    }
+
+    [Fact]
+    public void UnknownRecordAlone_WritesBackTheBytesItWasReadFrom()
+    {
+        // Every member set: an empty member is written back typed as object, since the file's member types are not kept.
+        var bytes = Patched(new() { ["Mod.Rich"] = new RichData { nothing = "set" } }, "Support.RichData", "Support.RichDatv");
+
+        Assert.Equal(Convert.ToHexString(bytes), Convert.ToHexString(NrbfSaveWriter.Write(NrbfSaveReader.Read(bytes))));
     }
 
     [Fact]

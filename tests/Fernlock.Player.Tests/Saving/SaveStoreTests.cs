@@ -63,6 +63,31 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void PeriodicSave_GoesOnAfterEveryGameplaySceneObjectIsDestroyed()
+    {
+        game.Write("scenes/Gameplay.json", """
+            { "objects": [ { "name": "Level", "components": [ { "$type": "Fernlock.Player.Tests.Support.LevelPiece" } ] },
+                           { "name": "Spawner", "components": [ { "$type": "Fernlock.Player.Tests.Support.LevelPiece" } ] } ] }
+            """);
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        var saved = () => game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        game.Step(55);
+        Assert.Equal(1, saved());
+
+        foreach (var root in Scenes.activeScene.GetRootObjects())
+        {
+            SceneObject.Destroy(root);
+        }
+
+        game.Step(100);
+        Assert.Empty(Scenes.activeScene.GetRootObjects());
+        Assert.Equal(3, saved());
+        Assert.Same(GameManager.instance, Store.saveRoutine!.host);
+    }
+
+    [Fact]
     public void GarbageFile_IsLoggedStartsEmptyAndIsReplacedByTheNextSave()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(game.SaveFile)!);
@@ -82,13 +107,34 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FourWriteFailures_DeleteTheFileAndTheCountStartsAgain()
+    public void UnreadableFile_IsKeptBesideTheSaveFileAndTheLogSaysWhere()
+    {
+        var copy = game.SaveFile + ".unreadable";
+        Directory.CreateDirectory(Path.GetDirectoryName(game.SaveFile)!);
+        File.WriteAllBytes(copy, Encoding.UTF8.GetBytes("an older unreadable file"));
+        var garbage = Encoding.UTF8.GetBytes("this is not a save file");
+        File.WriteAllBytes(game.SaveFile, garbage);
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        game.Step(55);
+
+        Assert.Equal(garbage, File.ReadAllBytes(copy));
+        var line = Assert.Single(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed reading from: " + game.SaveFile + ": ", StringComparison.Ordinal));
+        Assert.Contains(copy, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", line, StringComparison.Ordinal);
+        Assert.NotEmpty(NrbfSaveReader.Read(File.ReadAllBytes(game.SaveFile)));
+    }
+
+    [Fact]
+    public void FourWriteFailures_KeepTheLastGoodFileAndTheCountStartsAgain()
     {
         game.WriteApplicationData("");
         game.Start();
         game.StepUntilReady();
+        ApplicationData.DebuggingEnabled = true;
         Store.SaveData();
-        Assert.True(File.Exists(game.SaveFile));
+        var good = File.ReadAllBytes(game.SaveFile);
 
         // A folder where the temporary file goes makes every write fail.
         Directory.CreateDirectory(game.SaveFile + AtomicFile.TempSuffix);
@@ -98,12 +144,56 @@ public sealed class SaveStoreTests : IDisposable
             Assert.Equal(i, Store.saveFailsAmount);
         }
 
-        Assert.True(File.Exists(game.SaveFile));
         Store.SaveData();
 
-        Assert.False(File.Exists(game.SaveFile));
+        Assert.Equal(good, File.ReadAllBytes(game.SaveFile));
         Assert.Equal(0, Store.saveFailsAmount);
-        Assert.Equal(4, game.Log_.Messages(LogLevel.Error).Count(m => m.StartsWith("Failed writing to: " + game.SaveFile + ": ", StringComparison.Ordinal)));
+        var failures = game.Log_.Messages(LogLevel.Error).Where(m => m.StartsWith("Failed writing to: " + game.SaveFile + ": ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, failures.Count);
+        Assert.All(failures, m => Assert.DoesNotContain("   at ", m, StringComparison.Ordinal));
+        Assert.Contains(game.Log_.Messages(LogLevel.Debug), m => m.Contains("   at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TableThatCannotBeEncoded_LeavesThePreviousFileOrNoFileAtAll(bool savedBefore)
+    {
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        byte[]? before = null;
+        if (savedBefore)
+        {
+            Store.SaveData();
+            before = File.ReadAllBytes(game.SaveFile);
+        }
+
+        SerializationComponent.AddData("broken", new UnencodableData());
+        Store.SaveData();
+
+        Assert.Equal(1, Store.saveFailsAmount);
+        Assert.Contains(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed writing to: " + game.SaveFile + ": ", StringComparison.Ordinal));
+        if (savedBefore)
+        {
+            Assert.Equal(before, File.ReadAllBytes(game.SaveFile));
+        }
+        else
+        {
+            Assert.False(File.Exists(game.SaveFile), "a failed first save left an empty save file");
+        }
+    }
+
+    [Fact]
+    public void StaleTemporaryFile_IsRemovedAtStart()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(game.SaveFile)!);
+        File.WriteAllBytes(game.SaveFile + AtomicFile.TempSuffix, [1, 2, 3]);
+        game.WriteApplicationData("");
+        game.Start();
+
+        Assert.False(File.Exists(game.SaveFile + AtomicFile.TempSuffix));
+        Assert.Contains("Succesfully loaded data from: " + game.SaveFile, game.Log_.Messages(LogLevel.Info));
     }
 
     [Fact]

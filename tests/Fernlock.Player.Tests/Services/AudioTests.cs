@@ -200,12 +200,22 @@ public sealed class AudioTests : IDisposable
         Assert.NotNull(SceneObject.Find("Chime"));
     }
 
-    [Fact]
-    public void WithoutAudioManager_PlayingFails()
+    [Theory]
+    [InlineData("")]
+    [InlineData("""{"$asset": "assets/MusicOnlyAudio"}""")]
+    public void WithoutAudioManagerOrGroup_PlayingFailsAndLeavesNothingBehind(string components)
     {
-        game.WriteApplicationData("");
+        game.Write("assets/MusicOnly.json", """{"$type": "Platform.Audio.AudioMixer", "groups": [ {"$type": "Platform.Audio.AudioMixerGroup", "$name": "Music"} ]}""");
+        game.Write("assets/MusicOnlyAudio.json", """{"$type": "Fernlock.Audio.AudioManager", "defaultAudioMixer": {"$asset": "assets/MusicOnly"}}""");
+        game.WriteApplicationData(components);
         game.Start();
 
-        Assert.Throws<InvalidOperationException>(() => AudioClip.Create("Pop", 1f).Play());
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Throws<InvalidOperationException>(() => AudioClip.Create("Pop", 1f).Play());
+        }
+
+        game.Step();
+        Assert.Null(SceneObject.Find("Pop"));
     }
 }

@@ -77,6 +77,14 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void NullKey_IsAnsweredAsAnUnknownKey()
+    {
+        StartWith("English");
+
+        Assert.Equal("Key '' not found.", LocalizationManager.GetLocalizedText(null!));
+    }
+
+    [Fact]
     public void BrokenAsset_IsLoggedAndSkipped()
     {
         StartWith("English", "broken", "first");

@@ -23,6 +23,8 @@ public sealed class WebserviceTests : IDisposable
 
     public string Answer { get; set; } = """{"ok": true}""";
 
+    public Exception? Failure { get; set; }
+
     public void Dispose()
     {
         FernlockRequest.handlerFactory = originalFactory;
@@ -58,11 +60,36 @@ public sealed class WebserviceTests : IDisposable
     }
 
     [Fact]
+    public void SecondExecute_SendsAFreshMessageToTheNewAddress()
+    {
+        var request = new FernlockRequest();
+
+        request.Execute("https://svc.test/api/a");
+        var answer = request.Execute("https://svc.test/api/b");
+
+        Assert.Equal("""{"ok": true}""", answer);
+        Assert.Equal(["https://svc.test/api/a", "https://svc.test/api/b"], sent.Select(m => m.RequestUri!.ToString()));
+        Assert.NotSame(sent[0], sent[1]);
+    }
+
+    [Fact]
+    public void TimedOutRequest_AnswersEmptyLikeAnyFailure()
+    {
+        Failure = new TaskCanceledException("The request was canceled due to the configured HttpClient.Timeout", new TimeoutException());
+
+        var answer = new FernlockRequest().Execute("https://svc.test/api/slow");
+
+        Assert.Equal(string.Empty, answer);
+    }
+
+    [Fact]
     public void MissingUrl_IsAnError() =>
         Assert.Equal("URL cannot be null.", Assert.Throws<InvalidOperationException>(() => new FernlockRequest().Execute()).Message);
 
     [Theory]
     [InlineData("""{"user": "ann", "password": "x"}""", "redacted")]
+    [InlineData("""{"user": "ann", "Password": "x"}""", "redacted")]
+    [InlineData("""{"user": "ann", "PASSWORD": "x"}""", "redacted")]
     [InlineData("""{"user": "ann"}""", """{"user": "ann"}""")]
     public void Procedure_KeepsPasswordsOutOfTheLogAndParsesTheAnswer(string json, string logged)
     {
@@ -73,7 +100,7 @@ public sealed class WebserviceTests : IDisposable
         WebserviceClient.SendRequestThread<JsonObject>("https://svc.test/api/login", o => received = o, json, "POST", request);
 
         Assert.Contains("[Webservice[https://svc.test/api/login]] Sending request" + logged, game.Log_.Messages(LogLevel.Info));
-        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Info), m => m.Contains("\"password\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Info), m => m.Contains("\"password\"", StringComparison.OrdinalIgnoreCase));
         Assert.Equal("203.0.113.7", request.ipAdress);
         Assert.NotNull(received);
         Assert.Empty(received);
@@ -95,6 +122,11 @@ public sealed class WebserviceTests : IDisposable
         protected override HttpResponseMessage Send(HttpRequestMessage request, CancellationToken cancellationToken)
         {
             owner.sent.Add(request);
+            if (owner.Failure is { } failure)
+            {
+                throw failure;
+            }
+
             if (request.Content is not null)
             {
                 owner.bodies.Add(request.Content.ReadAsStringAsync(cancellationToken).Result);

@@ -76,6 +76,15 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>Steps up to <paramref name="frames"/> frames, stopping early once the engine has quit.</summary>
+    public void StepWhileRunning(int frames)
+    {
+        for (var i = 0; i < frames && Engine.IsRunning; i++)
+        {
+            Engine.Step(Frame);
+        }
+    }
+
     /// <summary>Steps until the game is ready; fails after a generous number of frames.</summary>
     public void StepUntilReady()
     {

@@ -124,3 +124,36 @@ public class JournalGameplayObject : Fernlock.Core.GameplayObject
 
     public override void Quit() => Log.Info("gameplay Quit");
 }
+
+/// <summary>A plain behaviour for gameplay scenes built by tests, like the race's level objects.</summary>
+public class LevelPiece : SceneBehaviour
+{
+}
+
+/// <summary>A record the save writer refuses (a field declared as object), so that encoding a table fails.</summary>
+[Serializable]
+public class UnencodableData : IDataStruct
+{
+    public object anything = new();
+}
+
+/// <summary>A record with every kind of member the save file holds, for records of a class the reader does not know.</summary>
+[Serializable]
+public class RichData : IDataStruct
+{
+    public int count = 3;
+    public string name = "Ann";
+    public string? nothing;
+    public float[] weights = [0.5f, 2f];
+    public List<string> names = new(4) { "a", "b" };
+    public Dictionary<string, int> amounts = new() { ["coins"] = 12, ["gems"] = 4 };
+    public List<DateTime> when = [new(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc)];
+    public SystemLanguage language = SystemLanguage.German;
+}
+
+/// <summary>A record with a list of text, whose spare capacity a damaged file can inflate.</summary>
+[Serializable]
+public class NamesData : IDataStruct
+{
+    public List<string> names = [];
+}
