@@ -382,14 +382,42 @@ internal sealed class PhysicsWorld : EngineSystem
                         triggersNow.Add(m.isTrigger ? new TriggerPair(m, o) : new TriggerPair(o, m));
                     }
                 }
-                else if (o.isMover && (m.attachedRigidbody is not null || o.attachedRigidbody is not null)
-                    && ShapePair.Collide(mp, op, in box, out var point, out var normal, out var depth) && depth >= -contactOffset)
+                else if (o.isMover && (m.attachedRigidbody is not null || o.attachedRigidbody is not null))
                 {
                     // Keyed by body: a body with several colliders touching the same body begins one contact.
-                    contactsNow.Add(new ContactPair(m, o, point, normal, -depth));
+                    if (ShapePair.Collide(mp, op, in box, out var point, out var normal, out var depth))
+                    {
+                        if (depth >= -contactOffset)
+                        {
+                            contactsNow.Add(new ContactPair(m, o, point, normal, -depth));
+                        }
+                    }
+                    else if (ShapePair.Overlap(mp, op, in box))
+                    {
+                        // The contact solver can give up on shapes sunk deep into each other (an agent walking through
+                        // a controller, centre nearly on centre); they still touch, and dropping the pair for a step
+                        // would begin the contact a second time.
+                        contactsNow.Add(DeepContact(m, o));
+                    }
                 }
             }
         }
+    }
+
+    // A touch with no solved contact: the point halfway between the centres, the normal across from a to b, and
+    // the depth the two boxes overlap along the normal's main axis.
+    private static ContactPair DeepContact(Collider a, Collider b)
+    {
+        var pa = a.proxy.position;
+        var pb = b.proxy.position;
+        var flat = new JVector(pb.X - pa.X, 0f, pb.Z - pa.Z);
+        var normal = flat.LengthSquared() > 1e-12f ? JVector.Normalize(flat) : JVector.UnitX;
+        var ba = a.proxy.WorldBoundingBox;
+        var bb = b.proxy.WorldBoundingBox;
+        var depth = MathF.Abs(normal.X) >= MathF.Abs(normal.Z)
+            ? MathF.Min(ba.Max.X, bb.Max.X) - MathF.Max(ba.Min.X, bb.Min.X)
+            : MathF.Min(ba.Max.Z, bb.Max.Z) - MathF.Max(ba.Min.Z, bb.Min.Z);
+        return new ContactPair(a, b, (pa + pb) * 0.5f, normal, -depth);
     }
 
     private void Dispatch()

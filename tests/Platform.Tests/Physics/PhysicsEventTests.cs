@@ -187,6 +187,27 @@ public sealed class PhysicsEventTests : IDisposable
         Assert.InRange(player.contacts[0].point.Z, 2.4f, 2.6f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.13f)]
+    public void BodyWalkingThroughController_BeginsOneContact(float sideways)
+    {
+        var controller = PhysicsScene.Controller("player", Vector3.Zero);
+        controller.sceneObject.AddComponent<Rigidbody>();
+        var player = PhysicsScene.Listen(controller.sceneObject);
+        var (ai, aiHears) = Racer("ai", new Vector3(-2, 1, sideways));
+
+        // Centre passes over centre on the way: the contact must hold all the way through.
+        for (var i = 0; i < 80; i++)
+        {
+            ai.transform.position += new Vector3(0.05f, 0, 0);
+            scene.Step();
+        }
+
+        Assert.Equal(["contact:player"], aiHears.events);
+        Assert.Equal(["contact:ai"], player.events);
+    }
+
     [Fact]
     public void BodyWithTwoCollidersTouchingOneBody_BeginsOneContact()
     {
