@@ -8,8 +8,8 @@ namespace Cloudstep.Benchmarks;
 
 /// <summary>
 /// Physics and navigation at race scale: rays against a level of 300 colliders, a physics step with 16 moving
-/// controllers among 64 triggers, and 64 agents re-planning in one frame. Each should stay under a millisecond and
-/// allocate nothing once warmed up.
+/// controllers among 64 triggers, and 64 agents re-planning in one frame and walking. Each should stay under a
+/// millisecond and allocate nothing once warmed up.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -74,7 +74,7 @@ public class PhysicsBenchmarks
     }
 
     /// <summary>Two platforms joined by a bridge, with obstacles, and 64 agents on them.</summary>
-    [GlobalSetup(Target = nameof(Replan64Agents))]
+    [GlobalSetup(Targets = [nameof(Replan64Agents), nameof(Walk64Agents)])]
     public void SetUpAgents()
     {
         Start();
@@ -156,6 +156,22 @@ public class PhysicsBenchmarks
         {
             agents[i].SetDestination(flip ? goals[i] : -goals[i]);
         }
+    }
+
+    /// <summary>
+    /// One frame of the 64 agents walking: steering, keeping apart where they crowd through the bridge, held to the
+    /// mesh. Every 300 frames they turn back, so the crowd keeps meeting itself.
+    /// </summary>
+    [Benchmark]
+    public void Walk64Agents()
+    {
+        frame++;
+        if (frame % 300 == 0)
+        {
+            Replan64Agents();
+        }
+
+        Engine.Step(0.02f);
     }
 
     /// <summary>Leaves a clean engine behind.</summary>

@@ -5,13 +5,16 @@ namespace Platform.Navigation;
 /// <summary>
 /// Moves its object along paths on the navigation mesh, each frame after Update: toward the next corner at
 /// <see cref="speed"/>, reaching it with <see cref="acceleration"/>, turning at <see cref="angularSpeed"/> (0 keeps
-/// the rotation), held on the surface and kept apart from other agents (they steer round each other and never
-/// overlap). A disabled agent, or one on an inactive object, moves nothing, and disabling drops the path.
+/// the rotation), held on the surface and kept apart from other agents: they walk on until they touch (so the racers'
+/// bodies on them meet and report contacts), never overlap, and slide round each other. A disabled agent, or one on
+/// an inactive object, moves nothing, and disabling drops the path.
 /// </summary>
 public sealed class NavigationAgent : SceneBehaviour
 {
     private const float CornerReach = 0.05f;
-    private const float LookAhead = 1.5f;
+
+    // Agents closer than this beyond their radii count as touching (separation leaves them 2 mm apart).
+    private const float TouchRange = 0.05f;
 
     private readonly NavigationPath path = new();
     private int cornerIndex;
@@ -33,7 +36,10 @@ public sealed class NavigationAgent : SceneBehaviour
     /// <summary>The agent stops once its remaining distance is this short.</summary>
     public float stoppingDistance;
 
-    /// <summary>The agent's radius, for keeping apart from other agents.</summary>
+    /// <summary>
+    /// The agent's radius, for keeping apart from other agents; no larger than the body's collider, or agents stop
+    /// short of touching.
+    /// </summary>
     public float radius = 0.5f;
 
     /// <summary>Height of the object's origin above the surface.</summary>
@@ -169,7 +175,7 @@ public sealed class NavigationAgent : SceneBehaviour
         var toLength = to.Length();
         var dir = toLength > 1e-6f ? to / toLength : Vector3.Zero;
         var wanted = dir * MathF.Min(speed, (remaining - stoppingDistance) / dt);
-        wanted += Avoidance(dir, wanted, agents);
+        wanted = SlideRound(dir, wanted, agents);
         velocity = Maths.MoveTowards(velocity, wanted, MathF.Max(acceleration, 0f) * dt);
         var step = velocity * dt;
         if (cornerIndex == count - 1 && step.Length() > toLength)
@@ -271,11 +277,12 @@ public sealed class NavigationAgent : SceneBehaviour
         return true;
     }
 
-    // Steers sideways round agents it would otherwise run into within the look-ahead time: away from the side the
-    // other is on, and to the right when it is dead ahead, so two agents meeting head-on pass each other.
-    private Vector3 Avoidance(Vector3 dir, Vector3 wanted, List<NavigationAgent> agents)
+    // Agents walk straight until they touch, so the bodies of racers on them meet and report the bump that
+    // knock-downs need; steering round each other ahead of time would keep them a hair apart. Once touching, the
+    // part of the velocity that presses into the other turns sideways, away from the side the other is on and to the
+    // right when it is dead ahead, so two agents meeting head-on slide round each other instead of stalling.
+    private Vector3 SlideRound(Vector3 dir, Vector3 wanted, List<NavigationAgent> agents)
     {
-        var steer = Vector3.Zero;
         var me = Foot();
         for (var i = 0; i < agents.Count; i++)
         {
@@ -286,32 +293,29 @@ public sealed class NavigationAgent : SceneBehaviour
             }
 
             var rel = Flat(other.Foot() - me);
-            var relVel = wanted - Flat(other.velocity);
-            var approach = relVel.LengthSquared();
-            if (approach < 1e-6f)
+            var distance = rel.Length();
+            if (distance < 1e-5f || distance - (radius + other.radius) > TouchRange)
             {
                 continue;
             }
 
-            var tClosest = Vector3.Dot(rel, relVel) / approach;
-            if (tClosest <= 0f || tClosest > LookAhead)
+            var n = rel / distance;
+            var into = Vector3.Dot(wanted, n);
+            if (into <= 0f)
             {
                 continue;
             }
 
-            var miss = (rel - (relVel * tClosest)).Length();
-            var min = radius + other.radius + 0.05f;
-            if (miss >= min)
+            var side = Right(n);
+            var along = Vector3.Dot(wanted, side);
+            if (along < 0f || (MathF.Abs(along) < 1e-3f && Vector3.Dot(Right(dir), side) < 0f))
             {
-                continue;
+                side = -side;
             }
 
-            var right = Right(dir);
-            var side = Vector3.Dot(rel, right);
-            var away = MathF.Abs(side) < 0.01f ? right : side > 0f ? -right : right;
-            steer += away * (speed * (1f - (tClosest / LookAhead)) * (1f - (miss / min)) + (speed * 0.2f));
+            wanted += (side - n) * into;
         }
 
-        return steer;
+        return wanted;
     }
 }
