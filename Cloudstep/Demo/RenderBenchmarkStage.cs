@@ -71,7 +71,7 @@ public sealed class RenderBenchmarkStage : SceneBehaviour
             for (var r = 0; r < racers; r++)
             {
                 var copy = Instantiate(racer, new Vector3(-3.5f + r, 0.5f, -2f + (r % 3)), Quaternion.Identity);
-                copy.GetComponent<Animator>()?.SetFloat("Speed", 1f);
+                copy.GetComponent<Animator>()?.SetFloat("walkingSpeed", 1f);
                 walkers.Add(copy.transform);
             }
         }

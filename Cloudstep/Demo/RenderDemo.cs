@@ -55,6 +55,10 @@ public sealed class RenderDemo : SceneBehaviour
     public RawImage? previewImage;
 
     private const int MaskSize = 64;
+
+    // The racer animator's walking pace: its walk clip at full weight (1 is a run).
+    private const float WalkingPace = 0.25f;
+    private static readonly string[] DanceTriggers = ["doDance1", "doDance2", "doDance3"];
     private const float PlankLength = 0.25f;
     private Texture2D? mask;
     private RenderTexture? preview;
@@ -77,7 +81,7 @@ public sealed class RenderDemo : SceneBehaviour
 
         if (dancer is not null)
         {
-            dancer.SetInteger("Dance", dance);
+            dancer.SetTrigger(DanceTriggers[dance - 1]);
             if (FindBone(dancer.transform, HeadTop) is { } top)
             {
                 var hat = Primitives.Create(PrimitiveType.Cube, "Hat");
@@ -153,7 +157,8 @@ public sealed class RenderDemo : SceneBehaviour
         var position = Vector3.Lerp(walkFrom, walkTo, t);
         var heading = forward ? walkTo - walkFrom : walkFrom - walkTo;
         walker.transform.SetPositionAndRotation(position, Maths.LookRotation(heading));
-        walker.SetFloat("Speed", 1f);
+        walker.SetFloat("walkingSpeed", WalkingPace);
+        walker.SetBool("isCollecting", paintPatch is not null);
         Scrape(position);
     }
 
@@ -205,8 +210,8 @@ public sealed class RenderDemo : SceneBehaviour
         if (danceClock >= danceSeconds)
         {
             danceClock = 0f;
-            dance = (dance % 3) + 1;
-            dancer.SetInteger("Dance", dance);
+            dance = (dance % DanceTriggers.Length) + 1;
+            dancer.SetTrigger(DanceTriggers[dance - 1]);
         }
     }
 

@@ -26,7 +26,7 @@ public class RenderingBenchmarks
         for (var i = 0; i < animators.Length; i++)
         {
             animators[i] = EngineObject.Instantiate(template).GetComponent<Animator>()!;
-            animators[i].SetFloat("Speed", i / 7f);
+            animators[i].SetFloat("walkingSpeed", i / 7f);
             animators[i].Advance(0.016f);
         }
     }

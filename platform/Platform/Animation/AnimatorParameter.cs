@@ -4,7 +4,7 @@ namespace Platform.Animation;
 [Serializable]
 public sealed class AnimatorParameter
 {
-    /// <summary>The name ("Speed", "Falling").</summary>
+    /// <summary>The name ("walkingSpeed", "Fall").</summary>
     public string name = string.Empty;
 
     /// <summary>The kind.</summary>

@@ -56,12 +56,26 @@ public sealed class RenderDemoTests : IDisposable
     }
 
     [Fact]
+    public void Racers_ScrapeAtAWalkAndDance_ThroughTheRacerParameters()
+    {
+        var walker = Animator("Walker");
+        Assert.True(walker.IsInState("Collecting"), $"The walker is in '{walker.currentStateName}'.");
+        Assert.Equal(0.25f, walker.GetFloat("walkingSpeed"));
+        Assert.True(Animator("Dancer").IsInState("Dance1"), $"The dancer is in '{Animator("Dancer").currentStateName}'.");
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.Contains("[Animation]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Bridge_GrowsAndTheBurstIsAlive()
     {
         var bridge = Renderer("Bridge").filter!.sharedMesh!;
         Assert.InRange(bridge.triangles.Length / 36, 3, 6);
         Assert.True(Assert.Single(RenderRegistry.ParticleSystems).particleCount > 0);
     }
+
+    private static Platform.Animation.Animator Animator(string name) =>
+        SceneObject.Find(name)?.GetComponent<Platform.Animation.Animator>()
+        ?? throw new InvalidOperationException($"The render demo has no animated racer named '{name}'.");
 
     private static MeshRenderer Renderer(string name)
     {

@@ -33,7 +33,7 @@ public sealed class RacerRigContentTests : EngineTest
     [Fact]
     public void Walk_SwingsTheLegsInOppositionWithWideArcs()
     {
-        animator.SetFloat("Speed", 1f);
+        animator.SetFloat("walkingSpeed", 1f);
         Step(20);
         var left = new List<float>();
         var right = new List<float>();
@@ -74,7 +74,7 @@ public sealed class RacerRigContentTests : EngineTest
         var poses = new List<Vector3[]>();
         for (var dance = 1; dance <= 3; dance++)
         {
-            animator.SetInteger("Dance", dance);
+            animator.SetTrigger("doDance" + dance);
             Step(30);
             Assert.True(animator.IsInState("Dance" + dance));
             poses.Add(HandsAndFeet());
@@ -98,10 +98,104 @@ public sealed class RacerRigContentTests : EngineTest
     [Fact]
     public void Sad_HangsTheHead()
     {
-        animator.SetBool("Sad", true);
+        animator.SetTrigger("doSad");
         Step(40);
         Assert.True(animator.IsInState("Sad"));
         Assert.True(Pitch(Bone("mixamorig:Spine/mixamorig:Head")) > 25f);
+    }
+
+    public static TheoryData<string, object?, string> Contract => new()
+    {
+        // parameter, value (float, bool, or null for a trigger), the state it leads to
+        { "walkingSpeed", 1f, "Locomotion" },
+        { "isCollecting", true, "Collecting" },
+        { "Fall", null, "Fall" },
+        { "doDance1", null, "Dance1" },
+        { "doDance2", null, "Dance2" },
+        { "doDance3", null, "Dance3" },
+        { "doSad", null, "Sad" },
+    };
+
+    [Fact]
+    public void Controller_HasExactlyTheRaceParameters()
+    {
+        var parameters = animator.runtimeAnimatorController!.parameters.Select(p => $"{p.name}:{p.type}");
+        Assert.Equal(
+            ["Fall:Trigger", "doDance1:Trigger", "doDance2:Trigger", "doDance3:Trigger", "doSad:Trigger", "isCollecting:Bool", "walkingSpeed:Float"],
+            parameters.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Contract))]
+    public void ContractParameter_LeadsToItsState(string parameter, object? value, string state)
+    {
+        Step(2);
+        switch (value)
+        {
+            case float f:
+                animator.SetFloat(parameter, f);
+                break;
+            case bool b:
+                animator.SetBool(parameter, b);
+                break;
+            default:
+                animator.SetTrigger(parameter);
+                break;
+        }
+
+        // Longer than the slowest crossfade (0.4 s).
+        Step(30);
+
+        Assert.True(animator.IsInState(state), $"After {parameter} the animator is in '{animator.currentStateName}', not '{state}'.");
+        Assert.Empty(Logged.Messages(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f)]
+    [InlineData(0.25f, 50f, 70f)]
+    [InlineData(1f, 85f, 110f)]
+    public void WalkingSpeed_BlendsIdleWalkAndRunStrides(float walkingSpeed, float minSwing, float maxSwing)
+    {
+        animator.SetFloat("walkingSpeed", walkingSpeed);
+        Step(20);
+
+        var swing = ThighSwing(60);
+
+        Assert.InRange(swing, minSwing, maxSwing);
+    }
+
+    [Fact]
+    public void CollectingWhileRunning_KeepsTheStrideAndHoldsTheShovelOut()
+    {
+        animator.SetFloat("walkingSpeed", 1f);
+        animator.SetBool("isCollecting", true);
+        Step(30);
+        Assert.True(animator.IsInState("Collecting"));
+
+        var furthestBack = float.MinValue;
+        var swing = ThighSwing(60, arm => furthestBack = MathF.Max(furthestBack, arm));
+
+        Assert.True(swing > 85f, $"The thighs swing only {swing}° while collecting at a run.");
+        Assert.True(furthestBack < -30f, $"The shovel arm swings back to {furthestBack}° instead of staying out in front.");
+        animator.SetBool("isCollecting", false);
+        Step(20);
+        Assert.True(animator.IsInState("Locomotion"));
+    }
+
+    [Fact]
+    public void Dance_HoldsUntilAnotherEndTriggerTakesOver()
+    {
+        animator.SetTrigger("doDance2");
+        Step(200);
+        Assert.True(animator.IsInState("Dance2"));
+
+        animator.SetTrigger("doDance3");
+        Step(20);
+        Assert.True(animator.IsInState("Dance3"));
+
+        animator.SetTrigger("doSad");
+        Step(30);
+        Assert.True(animator.IsInState("Sad"));
     }
 
     private static string GameContentRoot()
@@ -128,6 +222,23 @@ public sealed class RacerRigContentTests : EngineTest
     {
         var x = Maths.ToEuler(bone.localRotation).X;
         return x > 180f ? x - 360f : x;
+    }
+
+    // Range of the left thigh's pitch over the frames; the right arm's pitch goes to the callback on each frame.
+    private float ThighSwing(int frames, Action<float>? rightArm = null)
+    {
+        var min = float.MaxValue;
+        var max = float.MinValue;
+        for (var i = 0; i < frames; i++)
+        {
+            Step(1);
+            var pitch = Pitch(Bone("mixamorig:LeftUpLeg"));
+            min = MathF.Min(min, pitch);
+            max = MathF.Max(max, pitch);
+            rightArm?.Invoke(Pitch(Bone("mixamorig:Spine/mixamorig:RightArm")));
+        }
+
+        return max - min;
     }
 
     private Vector3[] HandsAndFeet() =>
