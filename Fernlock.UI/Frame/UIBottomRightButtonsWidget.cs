@@ -1,0 +1,143 @@
+using Platform;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Fernlock.UI;
+
+/// <summary>
+/// The button bar in the bottom-right corner. Each button comes from <see cref="buttonPrefab"/>; the first child
+/// shows <see cref="bottomButtonSprite"/>, the last <see cref="topButtonSprite"/>, the others
+/// <see cref="middleButtonSprite"/>. Code adds buttons with <see cref="AddButton"/>, at once when
+/// <see cref="instance"/> exists, or from <see cref="OnReady"/>, raised once 0.1 s of real time after activation.
+/// The bar first adds its <see cref="authoredButtons"/>, each opening and closing one panel widget.
+/// </summary>
+public class UIBottomRightButtonsWidget : UIWidget
+{
+    /// <summary>Raised once with the bar, 0.1 s after its activation; its listeners are then removed.</summary>
+    public static readonly FernlockEvent<UIBottomRightButtonsWidget> OnReady = new();
+
+    /// <summary>The bar.</summary>
+    public static new UIBottomRightButtonsWidget? instance;
+
+    /// <summary>Template of one button; its first button's first child holds the icon image.</summary>
+    public Template? buttonPrefab;
+
+    /// <summary>Background of the last (topmost) button.</summary>
+    public Sprite? topButtonSprite;
+
+    /// <summary>Background of the buttons between the ends.</summary>
+    public Sprite? middleButtonSprite;
+
+    /// <summary>Background of the first (bottom) button.</summary>
+    public Sprite? bottomButtonSprite;
+
+    /// <summary>Buttons of the content, added at activation: each toggles its panel.</summary>
+    public AuthoredButton[] authoredButtons = [];
+
+    static UIBottomRightButtonsWidget() => Engine.AddResetHandler(static () =>
+    {
+        instance = null;
+        OnReady.RemoveAllListeners();
+    });
+
+    /// <inheritdoc/>
+    public override UIWidget Activate()
+    {
+        instance = this;
+        Tweens.DelayedCall(0.1f, static () =>
+        {
+            if (instance is not null)
+            {
+                OnReady.Invoke(instance);
+            }
+
+            OnReady.RemoveAllListeners();
+        });
+        base.Activate();
+        foreach (var entry in authoredButtons)
+        {
+            if (entry?.panel is { } panel)
+            {
+                AddButton(() => TogglePanel(panel), entry.icon);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>Adds a button with <paramref name="image"/> as its icon whose click invokes <paramref name="eventCallback"/>; none when the button template is not a UI element.</summary>
+    public UIButtonWidget? AddButton(Action eventCallback, Sprite? image)
+    {
+        ArgumentNullException.ThrowIfNull(eventCallback);
+        var bar = base.instance;
+        var button = UIButtonWidget.New(buttonPrefab);
+        if (button is null || !bar.Exists())
+        {
+            return button;
+        }
+
+        button.Activate(bar.transform);
+        button.buttonEvent.AddListener(eventCallback);
+        var control = button.GetButton();
+        if (control is not null && control.transform.childCount > 0 && control.transform.GetChild(0).GetComponent<Image>() is { } icon)
+        {
+            icon.sprite = image;
+        }
+
+        var children = bar.transform;
+        for (var i = 0; i < children.childCount; i++)
+        {
+            SetBackground(children.GetChild(i), middleButtonSprite);
+        }
+
+        SetBackground(children.GetChild(0), bottomButtonSprite);
+        SetBackground(children.GetChild(children.childCount - 1), topButtonSprite);
+        return button;
+    }
+
+    private static void SetBackground(Transform child, Sprite? sprite)
+    {
+        if (child.sceneObject.GetComponentInChildren<Image>(true) is { } image)
+        {
+            image.sprite = sprite;
+        }
+    }
+
+    private void TogglePanel(UIWidget panel)
+    {
+        var open = panel.instance.Exists() && panel.instance.activeSelf && !panel.IsHidden;
+        foreach (var entry in authoredButtons)
+        {
+            // One panel at a time: opening one closes the others.
+            if (entry?.panel is { } other && other != panel && other.instance.Exists() && other.instance.activeSelf)
+            {
+                other.Hide();
+            }
+        }
+
+        if (open)
+        {
+            panel.Hide();
+        }
+        else if (!panel.instance.Exists())
+        {
+            panel.Activate();
+            panel.Hide(false, null, true);
+        }
+        else
+        {
+            panel.Show();
+        }
+    }
+
+    /// <summary>A button of the content: an icon and the panel it opens and closes.</summary>
+    [Serializable]
+    public class AuthoredButton
+    {
+        /// <summary>The icon.</summary>
+        public Sprite? icon;
+
+        /// <summary>The panel widget the button toggles.</summary>
+        public UIWidget? panel;
+    }
+}
