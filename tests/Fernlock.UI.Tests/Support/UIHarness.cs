@@ -30,7 +30,7 @@ public sealed class UIHarness : IDisposable
         Write("templates/Canvas.json", """
             { "name": "UI", "components": [ { "$type": "Platform.UI.RectTransform" }, { "$type": "Platform.UI.Canvas" }, { "$type": "Platform.UI.EventSystem" } ],
               "children": [ { "name": "SafeArea", "components": [
-                { "$type": "Platform.UI.RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1] }, { "$type": "Fernlock.UI.UISafeArea" } ] } ] }
+                { "$type": "Platform.UI.RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] }, { "$type": "Fernlock.UI.UISafeArea" } ] } ] }
             """);
     }
 
