@@ -1,0 +1,107 @@
+using System.Numerics;
+using Fernlock;
+using Fernlock.Timekeeping;
+using Fernlock.UI;
+using Platform;
+using Platform.UI;
+
+namespace Cloudstep.Tests.Startup;
+
+/// <summary>The shipped start opens on the menu: canvas, HUD, play area and button bar, driven by the scripted pointer.</summary>
+public sealed class MenuTests : IDisposable
+{
+    private readonly CaptureLogSink log = new();
+    private readonly ScriptedInput input = new();
+    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-menu-" + Guid.NewGuid().ToString("N"));
+
+    public MenuTests()
+    {
+        Engine.Reset();
+        Log.AddSink(log);
+        Application.SetPersistentDataPath(data);
+        TimeManager.reachability = static () => false;
+        Screen.SetSize(540, 960);
+        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
+        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
+        {
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    [Fact]
+    public void DefaultStart_ShowsTheMenuWidgetsOnTheSafeArea()
+    {
+        var manager = UIManager.Instance!;
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Equal("SafeArea", manager.uiParent!.name);
+        Assert.Equal(
+            ["PlayArea", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "Hud", "TapHint"],
+            manager.GetActiveWidgets().Select(w => w.name));
+        Assert.Equal(3, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
+        Assert.Equal("Rows", Widget("TapHint").transform!.parent!.name);
+        Assert.Equal(new Vector2(1080f, 1920f), manager.GetScreenSize());
+    }
+
+    [Fact]
+    public void Clicks_PlayAreaSendsTheHintAway_BarButtonOpensItsPanel_CancelClosesIt()
+    {
+        var hint = Widget("TapHint");
+        var bar = ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!;
+
+        Tap(new Vector2(100f, 560f));
+        Seconds(0.5f);
+        Assert.False(hint.instance!.activeSelf);
+
+        Tap(Centre((RectTransform)bar.GetChild(bar.childCount - 1)));
+        Seconds(0.5f);
+        var about = Widget("AboutPanel");
+        Assert.True(about.instance!.activeInHierarchy);
+
+        Assert.True(about.instance.GetComponent<ICancelHandler>()!.OnCancel());
+        Seconds(0.5f);
+        Assert.False(about.instance.activeSelf);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    private static UIWidget Widget(string name) => UIManager.Instance!.GetActiveWidgets().Single(w => w.name == name);
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    private static void Step() => Engine.Step(1f / 60f);
+
+    private static void Seconds(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += 1f / 60f)
+        {
+            Step();
+        }
+    }
+
+    private void Tap(Vector2 position)
+    {
+        input.SetPointer(position, true);
+        Step();
+        input.SetPointer(position, false);
+        Step();
+    }
+}
