@@ -48,9 +48,6 @@ public class UITransition : ConfigAsset
     /// <summary>Whether the tween exists, is alive and is playing.</summary>
     public bool isTweening => tweener is not null && tweener.IsActive() && tweener.IsPlaying();
 
-    /// <summary>The target of the current or last run.</summary>
-    public RectTransform? target => targetTransform;
-
     /// <summary>A plain transition of 0.05 s: an almost instant toggle.</summary>
     public static UITransition New()
     {
