@@ -71,9 +71,35 @@ public sealed class MenuTests : IDisposable
         var about = Widget("AboutPanel");
         Assert.True(about.instance!.activeInHierarchy);
 
-        Assert.True(about.instance.GetComponent<ICancelHandler>()!.OnCancel());
+        Assert.True(EventSystem.current!.Cancel());
         Seconds(0.5f);
         Assert.False(about.instance.activeSelf);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Keyboard_TabReachesABarButton_EnterOpensItsPanel_EscapeClosesIt()
+    {
+        var bar = ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!;
+        var events = EventSystem.current!;
+        for (var i = 0; i < 12 && events.currentSelectedGameObject?.transform.parent != bar; i++)
+        {
+            Press(Key.Tab);
+        }
+
+        var focused = events.currentSelectedGameObject!;
+        Assert.Same(bar, focused.transform.parent);
+        Press(Key.Enter);
+        Seconds(0.5f);
+        var opened = UIManager.Instance!.GetActiveWidgets().OfType<UIPanelWidget>().Single();
+        Assert.True(opened.instance!.activeInHierarchy);
+        Assert.False(Widget("TapHint").IsHidden);
+
+        Press(Key.Escape);
+        Seconds(0.5f);
+
+        Assert.False(opened.instance.activeSelf);
+        Assert.True(opened.IsHidden);
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
@@ -95,6 +121,14 @@ public sealed class MenuTests : IDisposable
         {
             Step();
         }
+    }
+
+    private void Press(Key key)
+    {
+        input.SetKey(key, true);
+        Step();
+        input.SetKey(key, false);
+        Step();
     }
 
     private void Tap(Vector2 position)

@@ -142,17 +142,30 @@ public sealed class FrameWidgetTests : IDisposable
     }
 
     [Fact]
-    public void PanelWidget_TakesCancelWhileShown_AndPassesItOnWhenHidden()
+    public void Cancel_GoesToTheTopmostShownPanel_AndPassesOverHiddenOnes()
     {
-        var panel = Templates.Widget<UIPanelWidget>(Templates.Panel("About", [typeof(Image)])).Activate();
-        var handler = panel.instance!.GetComponent<ICancelHandler>()!;
+        UIPanelWidget Panel(string name, int z)
+        {
+            var panel = Templates.Widget<UIPanelWidget>(Templates.Panel(name, [typeof(Image)]));
+            panel.setAsLastChild = true;
+            panel.zIndex = z;
+            return (UIPanelWidget)panel.Activate();
+        }
 
-        Assert.True(handler.OnCancel());
+        var upper = Panel("Upper", 2);
+        var lower = Panel("Lower", 1);
+        Templates.Widget<UIWidget>(Templates.Panel("Plain", [typeof(Image)])).Activate();
+        var events = EventSystem.current!;
+
+        Assert.True(events.Cancel());
         game.Seconds(0.1f);
-        Assert.False(panel.instance.activeSelf);
-        Assert.True(panel.IsHidden);
-        Assert.False(handler.OnCancel());
-        Assert.Null(Templates.Widget<UIWidget>(Templates.Panel("Plain")).Activate().instance!.GetComponent<ICancelHandler>());
+        Assert.True(upper.IsHidden);
+        Assert.False(lower.IsHidden);
+        Assert.True(events.Cancel());
+        game.Seconds(0.1f);
+        Assert.True(lower.IsHidden);
+        Assert.False(lower.instance!.activeSelf);
+        Assert.False(events.Cancel());
     }
 
     [Fact]
