@@ -27,9 +27,7 @@ public class UIManager : Component<IDataStruct, UIManager>
     /// <summary>Widgets activated when the component is ready (the assets themselves).</summary>
     public UIWidget[] widgetsToActivate = [];
 
-    [NonSerialized]
     private readonly List<UIWidget> ordered = [];
-    [NonSerialized]
     private Canvas? canvas;
     private Action? gameOverHandler;
 

@@ -36,7 +36,6 @@ public class UITransition : ConfigAsset
     [NonSerialized]
     protected List<Selectable> dontResetSelectables = [];
 
-    [NonSerialized]
     private readonly List<Selectable> selectables = [];
     private TweenSetter<float>? step;
     private TweenCallback? complete;

@@ -39,11 +39,12 @@ public sealed class FrameWidgetTests : IDisposable
     [InlineData(GameplayObject.GameState.Succeeded, 1)]
     [InlineData(GameplayObject.GameState.Playing, 0)]
     [InlineData(GameplayObject.GameState.GameOver, 0)]
-    public void PlayArea_TakesPressesOutsideUiElementsWhileNoGameRuns(GameplayObject.GameState state, int expected)
+    public void PlayArea_TakesPressesOutsideUiElementsWhileNoGameRuns_OnceHoweverOftenActivated(GameplayObject.GameState state, int expected)
     {
         var area = PlayArea();
         var plays = 0;
         area.clickEvent.AddListener(() => plays++);
+        area.Activate();
         GameManager.GetGameplayObject()!.gameState = state;
 
         game.Tap(new Vector2(270f, 200f));

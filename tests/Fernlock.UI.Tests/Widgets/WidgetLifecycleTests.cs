@@ -81,6 +81,22 @@ public sealed class WidgetLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void CopyOfAnActivatedWidget_StartsInert_AndLeavesTheOriginalsObjectAlone()
+    {
+        var original = Templates.Widget<UIWidget>(Templates.Panel("Card")).Activate();
+
+        var copy = (UIWidget)original.Copy();
+        Assert.Null(copy.instance);
+        Assert.Null(copy.GetTransition());
+        copy.Activate();
+        game.Step();
+
+        Assert.True(original.instance.Exists());
+        Assert.True(copy.instance.Exists());
+        Assert.NotSame(original.instance, copy.instance);
+    }
+
+    [Fact]
     public void Show_OnShownWidgetThatMayShow_RunsCallbackAtOnceWithoutTransition()
     {
         var widget = Templates.Widget<UIWidget>(Templates.Panel("Card"), UITransitionFade.New(0.5f)).Activate();
