@@ -2,7 +2,10 @@ using Fernlock.Core.GameplayModules;
 using Fernlock.Currency;
 using Fernlock.GameSettings;
 using Fernlock.Localization;
+using Fernlock.ProgressiveUnlocking;
+using Fernlock.StageProgressionComponent;
 using Fernlock.Timekeeping;
+using Fernlock.Unlockables;
 using Platform;
 
 namespace Fernlock.Player.Formatter.Tests;
@@ -12,7 +15,7 @@ public static class SaveTables
 {
     public static Dictionary<string, IDataStruct> AllTenRecords()
     {
-        var unlockables = new UnlockablesManagerDataStandIn();
+        var unlockables = new UnlockablesManagerData();
         var hat = "6f1c2d9e-0000-4000-8000-000000000001";
         unlockables.unlockedUnlockablesGUIDs.AddRange([hat, "6f1c2d9e-0000-4000-8000-000000000002", "level-3"]);
         unlockables.unlockablesInUse["hats"] = hat;
@@ -34,8 +37,8 @@ public static class SaveTables
             ["Fernlock.Localization.LocalizationManager"] = new LocalizationData { activeLocalization = SystemLanguage.German },
             ["Fernlock.Currency.CurrencyManager"] = new CurrencyData { premiumCurrencyAmount = 5, normalCurrencyAmount = 2480 },
             ["Fernlock.Unlockables.UnlockablesManager"] = unlockables,
-            ["Fernlock.StageProgressionComponent.StageProgressionComponent"] = new StageProgressionComponentDataStandIn { currentStage = 12 },
-            ["Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent"] = new ProgressiveUnlockingDataStandIn { unlockableGUID = hat, progressPercentage = 0.6f },
+            ["Fernlock.StageProgressionComponent.StageProgressionComponent"] = new StageProgressionComponentData { currentStage = 12 },
+            ["Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent"] = new ProgressiveUnlockingData { unlockableGUID = hat, progressPercentage = 0.6f },
         };
     }
 
@@ -55,11 +58,11 @@ public static class SaveTables
         for (var i = 0; i < 3; i++)
         {
             repeated["settings" + i] = new UserSettings();
-            repeated["empty lists" + i] = new UnlockablesManagerDataStandIn();
+            repeated["empty lists" + i] = new UnlockablesManagerData();
         }
 
         yield return ("repeated layouts", repeated);
-        yield return ("null record and empty strings", new() { ["gone"] = null!, ["p"] = new ProgressiveUnlockingDataStandIn() });
+        yield return ("null record, empty and absent strings", new() { ["gone"] = null!, ["p"] = new ProgressiveUnlockingData { unlockableGUID = string.Empty }, ["absent"] = new ProgressiveUnlockingData() });
         yield return ("presized", new Dictionary<string, IDataStruct>(40) { ["DEBUGGING"] = new ApplicationData.BoolHolder() });
 
         // Lists whose stored array is longer than their count: the formatter keeps the capacity.

@@ -5,7 +5,7 @@ using Fernlock.Serialization.Nrbf;
 
 namespace Fernlock.Player.Formatter.Tests;
 
-/// <summary>Our save writer produces exactly the standard binary formatter's bytes, and our reader reads them.</summary>
+/// <summary>Our save writer produces exactly the standard binary formatter's bytes, and each side reads the other's file.</summary>
 public sealed class StandardFormatterMatchTests
 {
     public static TheoryData<string> CaseNames()
@@ -56,13 +56,51 @@ public sealed class StandardFormatterMatchTests
         AssertSameBytes(standard, rewritten);
     }
 
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void OurFile_ReadsBackInTheStandardFormatter(string caseName)
+    {
+        var table = SaveTables.Cases().Single(c => c.Name == caseName).Table;
+
+        var read = StandardRead(NrbfSaveWriter.Write(table));
+
+        Assert.Equal(Encoding.UTF8.GetString(JsonSaveCodec.Encode(table)), Encoding.UTF8.GetString(JsonSaveCodec.Encode(read)));
+        Assert.Equal(table.Select(p => p.Value?.GetType()), read.Select(p => p.Value?.GetType()));
+    }
+
+    [Theory]
+    [InlineData("DEBUGGING", "Fernlock.GameSettings.ApplicationData+BoolHolder", "Fernlock.Player")]
+    [InlineData("GameplayScoreModule_HIGHSCORE", "Fernlock.Core.GameplayModules.GameplayScoreModule+HighScoreEntry", "Fernlock.Player")]
+    [InlineData("GAMEPLAYSTAGEMODULE_DATA", "Fernlock.Core.GameplayModules.GameplayStageModule+DataHolder", "Fernlock.Player")]
+    [InlineData("UserSettings", "Fernlock.UserSettings", "Fernlock.Player")]
+    [InlineData("Fernlock.Timekeeping.TimeManager", "Fernlock.Timekeeping.TimeManagerData", "Fernlock.Player")]
+    [InlineData("Fernlock.Localization.LocalizationManager", "Fernlock.Localization.LocalizationData", "Fernlock.Runtime.Localization")]
+    [InlineData("Fernlock.Currency.CurrencyManager", "Fernlock.Currency.CurrencyData", "Fernlock.Runtime.Currency")]
+    [InlineData("Fernlock.Unlockables.UnlockablesManager", "Fernlock.Unlockables.UnlockablesManagerData", "Fernlock.Player.Unlockables")]
+    [InlineData("Fernlock.StageProgressionComponent.StageProgressionComponent", "Fernlock.StageProgressionComponent.StageProgressionComponentData", "Fernlock.StageProgression.Player")]
+    [InlineData("Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent", "Fernlock.ProgressiveUnlocking.ProgressiveUnlockingData", "Fernlock.Player.ProgressiveUnlocking")]
+    public void TenRecordTable_HoldsTheGamesOwnRecordClasses(string key, string recordClass, string library)
+    {
+        var record = SaveTables.AllTenRecords()[key].GetType();
+
+        Assert.Equal((recordClass, library), (record.FullName, record.Assembly.GetName().Name));
+    }
+
     private static byte[] StandardBytes(object graph)
     {
         using var stream = new MemoryStream();
-#pragma warning disable SYSLIB0011 // Writing reference bytes only; nothing here deserializes with it.
+#pragma warning disable SYSLIB0011 // Writing reference bytes.
         new BinaryFormatter().Serialize(stream, graph);
 #pragma warning restore SYSLIB0011
         return stream.ToArray();
+    }
+
+    private static Dictionary<string, IDataStruct> StandardRead(byte[] ours)
+    {
+        using var stream = new MemoryStream(ours);
+#pragma warning disable SYSLIB0011 // Reads only bytes our own writer has just made.
+        return Assert.IsType<Dictionary<string, IDataStruct>>(new BinaryFormatter().Deserialize(stream));
+#pragma warning restore SYSLIB0011
     }
 
     private static void AssertSameBytes(byte[] expected, byte[] actual)
