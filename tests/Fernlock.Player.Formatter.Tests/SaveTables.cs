@@ -67,7 +67,7 @@ public static class SaveTables
 
         // Lists whose stored array is longer than their count: the formatter keeps the capacity.
         var roomy = new TimeManagerData { appStartups = new List<DateTime>(9) { new(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc) } };
-        var guids = new UnlockablesManagerDataStandIn { unlockedUnlockablesGUIDs = new List<string>(6) { "a", "b" } };
+        var guids = new UnlockablesManagerData { unlockedUnlockablesGUIDs = new List<string>(6) { "a", "b" } };
         yield return ("lists with spare capacity", new() { ["Fernlock.Timekeeping.TimeManager"] = roomy, ["Fernlock.Unlockables.UnlockablesManager"] = guids });
     }
 }
