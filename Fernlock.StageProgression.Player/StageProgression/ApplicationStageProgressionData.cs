@@ -14,6 +14,9 @@ public class ApplicationStageProgressionData : ApplicationDataHolder<Application
     /// <summary>Show the progression widget when ready.</summary>
     public bool displayStageProgressionWidget = true;
 
+    /// <summary>The progress widget shown when ready; none shows nothing.</summary>
+    public StageProgression_UIWidget? progression_UIWIdget;
+
     /// <summary>Authored flag; nothing reads it (repeats follow the entries' own flag).</summary>
     public bool repeatLevels = true;
 

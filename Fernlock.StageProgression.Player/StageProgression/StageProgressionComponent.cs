@@ -139,6 +139,11 @@ public class StageProgressionComponent : Component<StageProgressionComponentData
     protected override void Ready()
     {
         var settings = Settings();
+        if (settings.displayStageProgressionWidget && settings.progression_UIWIdget is { } widget)
+        {
+            widget.Activate();
+        }
+
         if (settings.automaticallyIncrementLevels)
         {
             GameplayObject.onGameOver.AddListener(AdvanceCount);

@@ -15,7 +15,9 @@ public sealed class StageGame : IDisposable
 {
     private readonly GameHarness harness = new();
 
-    public StageGame(string settings)
+    /// <param name="settings">The progression's configuration fields.</param>
+    /// <param name="withUI">Whether the UI manager (with a canvas) runs before the progression, for its widget.</param>
+    public StageGame(string settings, bool withUI = false)
     {
         RecordingLevel.Activations.Clear();
         foreach (var level in "ABCDE")
@@ -28,10 +30,24 @@ public sealed class StageGame : IDisposable
         harness.Write("assets/Unlockables.json", """{"$type": "Fernlock.Unlockables.UnlockablesManager"}""");
         harness.Write("assets/Stages.json", """{"$type": "Fernlock.StageProgressionComponent.StageProgressionComponent"}""");
         harness.Write("assets/Score.json", """{"$type": "Fernlock.Core.GameplayModules.GameplayScoreModule"}""");
-        harness.WriteApplicationData("""{"$asset": "assets/Unlockables"}, {"$asset": "assets/Stages"}""", modules: """{"$asset": "assets/Score"}""");
+        var ui = string.Empty;
+        if (withUI)
+        {
+            harness.Write("templates/Canvas.json", """
+                { "name": "UI", "components": [ { "$type": "Platform.UI.RectTransform" }, { "$type": "Platform.UI.Canvas" } ],
+                  "children": [ { "name": "SafeArea", "components": [ { "$type": "Platform.UI.RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } ] } ] }
+                """);
+            harness.Write("assets/UI.json", """{"$type": "Fernlock.UI.UIManager", "UIPrefab": {"$template": "templates/Canvas"}}""");
+            harness.Write("resources/Fernlock.UI.ApplicationUIData.json", """{"$type": "Fernlock.UI.ApplicationUIData"}""");
+            ui = """{"$asset": "assets/UI"}, """;
+        }
+
+        harness.WriteApplicationData(ui + """{"$asset": "assets/Unlockables"}, {"$asset": "assets/Stages"}""", modules: """{"$asset": "assets/Score"}""");
     }
 
     public CaptureLogSink Log => harness.Log_;
+
+    public GameHarness Harness => harness;
 
     /// <summary>The running component's record.</summary>
     public static StageProgressionComponentData Saved => StageProgressionComponent.Instance!.Data;
