@@ -42,7 +42,7 @@ public sealed class PhysicsDemoPusher : SceneBehaviour, ITriggerListener, IConta
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (controller is null)
+        if (!controller.Exists())
         {
             return;
         }
@@ -66,7 +66,7 @@ public sealed class PhysicsDemoPusher : SceneBehaviour, ITriggerListener, IConta
         // The text is rebuilt only when what it shows changes.
         var walls = (flags & CollisionFlags.Sides) != 0;
         var state = (controller.isGrounded ? 1 : 0) | (walls ? 2 : 0) | (triggers << 2) | (contacts << 8);
-        if (label is not null && state != shown)
+        if (label.Exists() && state != shown)
         {
             shown = state;
             label.text = $"grounded {controller.isGrounded}  walls {walls}  triggers {triggers}  contacts {contacts}";

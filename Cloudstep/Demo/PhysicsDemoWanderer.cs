@@ -18,7 +18,7 @@ public sealed class PhysicsDemoWanderer : SceneBehaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (agent is null || !agent.isActiveAndEnabled)
+        if (!agent.Exists() || !agent.isActiveAndEnabled)
         {
             return;
         }

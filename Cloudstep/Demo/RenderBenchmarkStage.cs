@@ -66,7 +66,7 @@ public sealed class RenderBenchmarkStage : SceneBehaviour
             bridge.GetComponent<MeshRenderer>()!.sharedMaterial = plank;
         }
 
-        if (racer is not null)
+        if (racer.Exists())
         {
             for (var r = 0; r < racers; r++)
             {

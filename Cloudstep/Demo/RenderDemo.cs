@@ -71,7 +71,7 @@ public sealed class RenderDemo : SceneBehaviour
     /// <inheritdoc/>
     protected override void Start()
     {
-        if (paintPatch is not null)
+        if (paintPatch.Exists())
         {
             mask = new Texture2D(MaskSize, MaskSize) { name = "Demo Paint Mask" };
             mask.Fill(Platform.Color.white);
@@ -79,7 +79,7 @@ public sealed class RenderDemo : SceneBehaviour
             paintPatch.material.SetTexture(Platform.Rendering.Material.Manipulator, mask);
         }
 
-        if (dancer is not null)
+        if (dancer.Exists())
         {
             dancer.SetTrigger(DanceTriggers[dance - 1]);
             if (FindBone(dancer.transform, HeadTop) is { } top)
@@ -94,14 +94,14 @@ public sealed class RenderDemo : SceneBehaviour
             dancer.GetComponent<Outline>()?.Refresh();
         }
 
-        if (previewCamera is not null && previewImage is not null)
+        if (previewCamera.Exists() && previewImage.Exists())
         {
             preview = new RenderTexture(256, 256, 16) { name = "Demo Preview" };
             previewCamera.targetTexture = preview;
             previewImage.texture = preview;
         }
 
-        if (bridge is not null)
+        if (bridge.Exists())
         {
             bridgeMesh = new Mesh { name = "Demo Bridge" };
             bridge.sharedMesh = bridgeMesh;
@@ -139,7 +139,7 @@ public sealed class RenderDemo : SceneBehaviour
 
     private void Walk()
     {
-        if (walker is null)
+        if (!walker.Exists())
         {
             return;
         }
@@ -164,7 +164,7 @@ public sealed class RenderDemo : SceneBehaviour
 
     private void Scrape(Vector3 position)
     {
-        if (mask is null || paintPatch is null)
+        if (!mask.Exists() || !paintPatch.Exists())
         {
             return;
         }
@@ -201,7 +201,7 @@ public sealed class RenderDemo : SceneBehaviour
 
     private void Dance()
     {
-        if (dancer is null)
+        if (!dancer.Exists())
         {
             return;
         }
@@ -217,7 +217,7 @@ public sealed class RenderDemo : SceneBehaviour
 
     private void GrowBridge()
     {
-        if (bridgeMesh is null)
+        if (!bridgeMesh.Exists())
         {
             return;
         }

@@ -79,7 +79,7 @@ public sealed class UiDemoPanel : SceneBehaviour
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (scaler is null || (Screen.width == fittedWidth && Screen.height == fittedHeight))
+        if (!scaler.Exists() || (Screen.width == fittedWidth && Screen.height == fittedHeight))
         {
             return;
         }
@@ -93,12 +93,12 @@ public sealed class UiDemoPanel : SceneBehaviour
 
     private void ShowFill(float value)
     {
-        if (radialFill is not null)
+        if (radialFill.Exists())
         {
             radialFill.fillAmount = value;
         }
 
-        if (radialLabel is not null)
+        if (radialLabel.Exists())
         {
             radialLabel.text = $"{MathF.Round(value * 100f)}%";
         }
@@ -106,7 +106,7 @@ public sealed class UiDemoPanel : SceneBehaviour
 
     private void ShowPage(int page)
     {
-        if (dots is null)
+        if (!dots.Exists())
         {
             return;
         }
@@ -122,7 +122,7 @@ public sealed class UiDemoPanel : SceneBehaviour
 
     private void Report(string text)
     {
-        if (status is not null)
+        if (status.Exists())
         {
             status.text = text;
         }

@@ -59,7 +59,7 @@ public class GameManager : SceneBehaviour
     /// <summary>Creates, shows or removes the debug console according to the persisted debug-mode flag.</summary>
     public static void SetupDebug()
     {
-        if (DebugConsole.instance is null)
+        if (!DebugConsole.instance.Exists())
         {
             var consoleObject = new SceneObject("DebugConsole");
             consoleObject.AddComponent<DebugConsole>();

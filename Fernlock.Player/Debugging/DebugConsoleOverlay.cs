@@ -34,7 +34,7 @@ internal sealed class DebugConsoleOverlay
         root.transform.SetParent(parent, false);
         root.AddComponent<CanvasScaler>();
         root.AddComponent<Canvas>().sortingOrder = short.MaxValue;
-        if (EventSystem.current is null)
+        if (!EventSystem.current.Exists())
         {
             // The action buttons need pointer routing even in scenes without UI of their own.
             Element("EventSystem", root.transform, typeof(EventSystem));

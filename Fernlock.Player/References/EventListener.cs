@@ -14,12 +14,12 @@ public class EventListener
     public string fieldName = string.Empty;
 
     /// <summary>The named event; none when the asset or the field's value is empty. A field of another kind is an error.</summary>
-    public FernlockEvent? GetEvent() => eventAsset is null ? null : Resolve(eventAsset);
+    public FernlockEvent? GetEvent() => eventAsset.Exists() ? Resolve(eventAsset) : null;
 
     /// <summary>Subscribes <paramref name="call"/> to the named event; fails when the asset or the event is missing.</summary>
     public void AddListener(Action call)
     {
-        if (eventAsset is null)
+        if (!eventAsset.Exists())
         {
             throw new InvalidOperationException("Event asset not set or missing. Please make sure this it not null.");
         }

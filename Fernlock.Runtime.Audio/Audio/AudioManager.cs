@@ -57,7 +57,7 @@ public class AudioManager : Component<IDataStruct, AudioManager>
     protected override void Init()
     {
         // Players expect their settings kept: the saved volumes reach the mixer before anything plays.
-        if (defaultAudioMixer is not null && SerializationAvailable())
+        if (defaultAudioMixer.Exists() && SerializationAvailable())
         {
             var settings = UserSettings.serialized;
             SetVolume(SoundType.Music, settings.musicVolume);

@@ -48,8 +48,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var (source, music) in streams)
         {
             // Paused sources keep their stream; destroyed ones and clips played to the end let it go.
-            var ended = !source.isPlaying && source.clip is not null && source.time >= source.clip.length;
-            if (source.IsDestroyed || ended)
+            var ended = !source.isPlaying && source.clip.Exists() && source.time >= source.clip.length;
+            if (!source.Exists() || ended)
             {
                 finished.Add(source);
                 continue;
@@ -71,7 +71,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Play(AudioSource source)
     {
         // A missing file is reported with or without a device, so content faults show on every machine.
-        if (source.clip is null || !Exists(source.clip, out var full) || !open)
+        if (!source.clip.Exists() || !Exists(source.clip, out var full) || !open)
         {
             return;
         }

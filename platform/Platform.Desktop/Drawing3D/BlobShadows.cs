@@ -87,7 +87,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { IsDestroyed: false, vertexCount: > 0 } mesh)
+            if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { vertexCount: > 0 } mesh || !mesh.Exists())
             {
                 continue;
             }

@@ -47,7 +47,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         foreach (var pair in entries)
         {
-            if (pair.Key.IsDestroyed)
+            if (!pair.Key.Exists())
             {
                 released.Add(pair.Key);
             }

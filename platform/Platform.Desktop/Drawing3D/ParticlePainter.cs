@@ -36,7 +36,7 @@ internal sealed class ParticlePainter
 
             var local = emitter.simulationSpace == ParticleSimulationSpace.Local;
             var toWorld = local ? emitter.transform.localToWorldMatrix : Matrix4x4.Identity;
-            if (emitter.renderMode == ParticleRenderMode.Mesh && emitter.mesh is { IsDestroyed: false } mesh && meshes.TryGet(mesh, out var gpu))
+            if (emitter.renderMode == ParticleRenderMode.Mesh && emitter.mesh is { } mesh && mesh.Exists() && meshes.TryGet(mesh, out var gpu))
             {
                 DrawMeshes(emitter, toWorld, local, shader, gpu, textures);
                 continue;

@@ -84,9 +84,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < cameraOrder.Count; i++)
         {
             var camera = cameraOrder[i];
-            if (camera.targetTexture is not { IsDestroyed: false } target)
+            if (camera.targetTexture is not { } target || !target.Exists())
             {
-                screenCameras += camera.targetTexture is null ? 1 : 0;
+                screenCameras += !camera.targetTexture.Exists() ? 1 : 0;
                 continue;
             }
 
@@ -104,7 +104,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         for (var i = 0; i < cameraOrder.Count; i++)
         {
-            if (cameraOrder[i].targetTexture is null)
+            if (!cameraOrder[i].targetTexture.Exists())
             {
                 DrawCamera(cameraOrder[i], sceneTarget.Texture.Width, sceneTarget.Texture.Height);
             }
@@ -293,7 +293,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 continue;
             }
 
-            if (renderer.filter?.sharedMesh is not { IsDestroyed: false } mesh)
+            if (renderer.filter?.sharedMesh is not { } mesh || !mesh.Exists())
             {
                 continue;
             }
@@ -393,7 +393,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
-                if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { IsDestroyed: false } mesh || !meshes.TryGet(mesh, out var gpu))
+                if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { } mesh || !mesh.Exists() || !meshes.TryGet(mesh, out var gpu))
                 {
                     continue;
                 }
@@ -412,7 +412,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
-                if (renderer.isActiveAndEnabled && renderer.filter?.sharedMesh is { IsDestroyed: false } mesh && renderer.sharedMaterial is not { isTransparent: true })
+                if (renderer.isActiveAndEnabled && renderer.filter?.sharedMesh is { } mesh && mesh.Exists() && renderer.sharedMaterial is not { isTransparent: true })
                 {
                     DrawRenderer(renderer, mesh, renderer.sharedMaterial, opaque: true);
                 }

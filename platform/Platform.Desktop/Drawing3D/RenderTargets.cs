@@ -34,7 +34,7 @@ internal sealed class RenderTargets : IDisposable
     {
         foreach (var (texture, target) in targets)
         {
-            if (!texture.isCreated || texture.IsDestroyed)
+            if (!texture.isCreated || !texture.Exists())
             {
                 Raylib.UnloadRenderTexture(target);
                 gone.Add(texture);

@@ -66,7 +66,7 @@ internal sealed class SceneLighting
             }
         }
 
-        if (sun is null)
+        if (!sun.Exists())
         {
             SunDirection = GpuSpace.ToGpu(Vector3.Transform(Vector3.UnitZ, Maths.Euler(DefaultSunEuler)));
             SunColor = DefaultSunColor;

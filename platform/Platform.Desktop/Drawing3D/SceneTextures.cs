@@ -19,10 +19,13 @@ internal sealed unsafe class SceneTextures : IDisposable
     /// <summary>The GPU id to sample for a texture; Raylib's white texture for none.</summary>
     public uint Id(Texture? texture)
     {
+        if (!texture.Exists())
+        {
+            return Rlgl.GetTextureIdDefault();
+        }
+
         switch (texture)
         {
-            case null or { IsDestroyed: true }:
-                return Rlgl.GetTextureIdDefault();
             case RenderTexture render:
                 var id = targets.TextureId(render);
                 return id != 0 ? id : Rlgl.GetTextureIdDefault();
@@ -45,7 +48,7 @@ internal sealed unsafe class SceneTextures : IDisposable
     {
         foreach (var (image, entry) in entries)
         {
-            if (image.IsDestroyed)
+            if (!image.Exists())
             {
                 Unload(entry);
                 gone.Add(image);

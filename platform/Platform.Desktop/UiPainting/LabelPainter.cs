@@ -179,7 +179,7 @@ internal sealed unsafe class LabelPainter : IDisposable
     {
         foreach (var pair in worldEntries)
         {
-            if (pair.Key.IsDestroyed)
+            if (!pair.Key.Exists())
             {
                 staleWorld.Add(pair.Key);
             }
@@ -197,7 +197,7 @@ internal sealed unsafe class LabelPainter : IDisposable
     {
         foreach (var pair in entries)
         {
-            if (pair.Key.IsDestroyed)
+            if (!pair.Key.Exists())
             {
                 stale.Add(pair.Key);
             }

@@ -564,7 +564,7 @@ internal sealed unsafe class UiPainter : IDisposable
     // Binds a command's texture (plain white when none) and says whether its v axis runs from the top.
     private bool Bind(UiTexture? texture)
     {
-        if (texture is null || texture.IsDestroyed)
+        if (!texture.Exists())
         {
             Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             return false;
@@ -593,7 +593,7 @@ internal sealed unsafe class UiPainter : IDisposable
     {
         foreach (var pair in textures)
         {
-            if (pair.Key.IsDestroyed)
+            if (!pair.Key.Exists())
             {
                 released.Add(pair.Key);
             }

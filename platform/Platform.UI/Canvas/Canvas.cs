@@ -78,7 +78,7 @@ public sealed class Canvas : SceneBehaviour
 
         var screen = new Vector2(Screen.width, Screen.height);
         var scaler = GetComponent<CanvasScaler>();
-        var factor = scaler is not null && scaler.isActiveAndEnabled ? scaler.ScaleFor(screen) : 1f;
+        var factor = scaler.Exists() && scaler.isActiveAndEnabled ? scaler.ScaleFor(screen) : 1f;
         scaleFactor = factor;
         var rt = rectTransform;
         rt.anchorMin = Vector2.Zero;

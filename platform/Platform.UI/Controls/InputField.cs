@@ -285,13 +285,13 @@ public class InputField : Selectable, IPointerClickHandler
 
     private void Refresh()
     {
-        if (label is not null)
+        if (label.Exists())
         {
             label.text = textValue;
             label.caretIndex = isFocused && blink % BlinkPeriod < BlinkPeriod / 2f ? caret : -1;
         }
 
-        if (placeholderGraphic is not null)
+        if (placeholderGraphic.Exists())
         {
             placeholderGraphic.enabled = textValue.Length == 0;
         }

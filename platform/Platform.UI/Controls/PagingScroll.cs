@@ -68,7 +68,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
         get
         {
             var c = content;
-            if (c is null)
+            if (!c.Exists())
             {
                 return 0;
             }
@@ -101,7 +101,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     public void OnBeginDrag(PointerEventData eventData)
     {
         var c = content;
-        if (c is null)
+        if (!c.Exists())
         {
             return;
         }
@@ -115,7 +115,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     public void OnDrag(PointerEventData eventData)
     {
         var c = content;
-        if (c is null || !dragging)
+        if (!c.Exists() || !dragging)
         {
             return;
         }
@@ -130,7 +130,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     public void OnEndDrag(PointerEventData eventData)
     {
         var c = content;
-        if (c is null || !dragging)
+        if (!c.Exists() || !dragging)
         {
             return;
         }
@@ -198,7 +198,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     {
         var c = content;
         var count = PageCount;
-        if (c is null || count == 0)
+        if (!c.Exists() || count == 0)
         {
             return;
         }
@@ -250,7 +250,7 @@ public sealed class PagingScroll : SceneBehaviour, IInitializePotentialDragHandl
     {
         var c = content!;
         var p = Page(page);
-        if (p is null)
+        if (!p.Exists())
         {
             return c.anchoredPosition.X;
         }

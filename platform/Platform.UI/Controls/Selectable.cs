@@ -152,7 +152,7 @@ public class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler
 
         fadeTime += Time.unscaledDeltaTime;
         var graphic = targetGraphic;
-        if (graphic is not null)
+        if (graphic.Exists())
         {
             graphic.tint = Color.Lerp(fadeFrom, fadeTo, fadeLength <= 0f ? 1f : fadeTime / fadeLength);
         }
@@ -162,7 +162,7 @@ public class Selectable : SceneBehaviour, IPointerDownHandler, IPointerUpHandler
     protected void ApplyState(bool instant)
     {
         var graphic = targetGraphic;
-        if (graphic is null || transition != SelectableTransition.ColorTint)
+        if (!graphic.Exists() || transition != SelectableTransition.ColorTint)
         {
             return;
         }

@@ -148,7 +148,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     private void UpdateDrag(Vector2 screenPoint)
     {
         var area = (handle?.parent ?? fill?.parent) as RectTransform ?? transform as RectTransform;
-        if (area is null)
+        if (!area.Exists())
         {
             return;
         }
@@ -182,7 +182,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
     {
         var n = normalizedValue;
         var axis = Axis;
-        if (fill is not null)
+        if (fill.Exists())
         {
             var anchorMin = Vector2.Zero;
             var anchorMax = Vector2.One;
@@ -199,7 +199,7 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
             fill.anchorMax = anchorMax;
         }
 
-        if (handle is not null)
+        if (handle.Exists())
         {
             var anchorMin = Vector2.Zero;
             var anchorMax = Vector2.One;

@@ -62,7 +62,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowMark()
     {
-        if (mark is not null)
+        if (mark.Exists())
         {
             mark.crossFadeAlpha = on ? 1f : 0f;
         }

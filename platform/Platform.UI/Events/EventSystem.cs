@@ -49,7 +49,7 @@ public sealed class EventSystem : SceneBehaviour
     public PointerEventData pointerData => pointer;
 
     /// <summary>The object with keyboard focus, or none.</summary>
-    public SceneObject? currentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
+    public SceneObject? currentSelectedGameObject => selected.Exists() ? selected : null;
 
     /// <summary>Whether the keyboard focus is shown: a key moved or revealed it, the pointer has not moved since, and the focused object is still active.</summary>
     public bool focusVisible => focusShown && currentSelectedGameObject is { activeInHierarchy: true };
@@ -109,7 +109,7 @@ public sealed class EventSystem : SceneBehaviour
             for (var i = content.graphicCount - 1; i >= 0; i--)
             {
                 var graphic = content.graphics[i];
-                if (!graphic.raycastTarget || graphic.IsDestroyed || !graphic.isActiveAndEnabled)
+                if (!graphic.raycastTarget || !graphic.Exists() || !graphic.isActiveAndEnabled)
                 {
                     continue;
                 }
@@ -141,7 +141,7 @@ public sealed class EventSystem : SceneBehaviour
 
         var old = selected;
         selected = obj;
-        if (old is { IsDestroyed: false })
+        if (old.Exists())
         {
             Notify(old, static h => h.OnDeselect());
         }
@@ -396,7 +396,7 @@ public sealed class EventSystem : SceneBehaviour
     private void Drag()
     {
         var drag = pointer.pointerDrag;
-        if (drag is null || drag.IsDestroyed)
+        if (!drag.Exists())
         {
             return;
         }
@@ -423,7 +423,7 @@ public sealed class EventSystem : SceneBehaviour
     private void Release(SceneObject? over)
     {
         var press = pointer.pointerPress;
-        if (press is { IsDestroyed: false })
+        if (press.Exists())
         {
             Execute<IPointerUpHandler>(press, pointer, static (h, d) => h.OnPointerUp(d), walkUp: false);
             var clickTarget = FindHandler<IPointerClickHandler>(over);
@@ -433,7 +433,7 @@ public sealed class EventSystem : SceneBehaviour
             }
         }
 
-        if (pointer.dragging && pointer.pointerDrag is { IsDestroyed: false } drag)
+        if (pointer.dragging && pointer.pointerDrag is { } drag && drag.Exists())
         {
             Execute<IEndDragHandler>(drag, pointer, static (h, d) => h.OnEndDrag(d), walkUp: false);
         }
@@ -453,7 +453,7 @@ public sealed class EventSystem : SceneBehaviour
         }
 
         pointer.pointerEnter = over;
-        for (var t = old is { IsDestroyed: false } ? old.transform : null; t is not null; t = t.parent)
+        for (var t = old.Exists() ? old.transform : null; t is not null; t = t.parent)
         {
             if (over is null || !IsSelfOrAncestor(t, over.transform))
             {
@@ -463,7 +463,7 @@ public sealed class EventSystem : SceneBehaviour
 
         for (var t = over?.transform; t is not null; t = t.parent)
         {
-            if (old is null || old.IsDestroyed || !IsSelfOrAncestor(t, old.transform))
+            if (!old.Exists() || !IsSelfOrAncestor(t, old.transform))
             {
                 Execute<IPointerEnterHandler>(t.sceneObject, pointer, static (h, d) => h.OnPointerEnter(d), walkUp: false);
             }
@@ -537,7 +537,7 @@ public sealed class EventSystem : SceneBehaviour
         var list = obj.Components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is ISelectHandler handler && !list[i].IsDestroyed)
+            if (list[i] is ISelectHandler handler && list[i].Exists())
             {
                 call(handler);
             }
@@ -545,5 +545,5 @@ public sealed class EventSystem : SceneBehaviour
     }
 
     private static bool Live(SceneComponent component) =>
-        !component.IsDestroyed && (component is not SceneBehaviour behaviour || behaviour.isActiveAndEnabled);
+        component.Exists() && (component is not SceneBehaviour behaviour || behaviour.isActiveAndEnabled);
 }

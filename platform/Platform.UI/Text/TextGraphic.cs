@@ -172,7 +172,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     {
         get
         {
-            if (font is null)
+            if (!font.Exists())
             {
                 return 0f;
             }
@@ -195,7 +195,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     public float minHeight => 0f;
 
     /// <inheritdoc/>
-    public float preferredHeight => font is null ? 0f : textLayout.Height;
+    public float preferredHeight => font.Exists() ? textLayout.Height : 0f;
 
     /// <inheritdoc/>
     public float flexibleHeight => -1f;
@@ -217,7 +217,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     protected internal override void Populate(DrawContext context)
     {
         var f = font;
-        if (f is null)
+        if (!f.Exists())
         {
             return;
         }
@@ -271,7 +271,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private void AddSprite(DrawContext context, Font f, in TextSpan span, Vector2 pen, Color baseColor)
     {
         var sprite = sheet?.Get(span.sprite);
-        if (sprite is null)
+        if (!sprite.Exists())
         {
             return;
         }
@@ -294,7 +294,7 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private void EnsureLayout()
     {
         var f = font;
-        if (f is null)
+        if (!f.Exists())
         {
             return;
         }

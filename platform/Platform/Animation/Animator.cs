@@ -183,7 +183,7 @@ public sealed class Animator : SceneBehaviour
 
     private float StateLength(AnimatorState state)
     {
-        if (state.clip is not null)
+        if (state.clip.Exists())
         {
             return MathF.Max(state.clip.length, 1e-3f);
         }
@@ -366,7 +366,7 @@ public sealed class Animator : SceneBehaviour
             return;
         }
 
-        if (state.clip is not null)
+        if (state.clip.Exists())
         {
             SampleClip(state.clip, normalized, weight);
             return;
@@ -388,7 +388,7 @@ public sealed class Animator : SceneBehaviour
 
     private void SampleClip(AnimationClip? clip, float normalized, float weight)
     {
-        if (clip is null || weight <= 0f || !clipChannels.TryGetValue(clip, out var map))
+        if (!clip.Exists() || weight <= 0f || !clipChannels.TryGetValue(clip, out var map))
         {
             return;
         }
@@ -409,7 +409,7 @@ public sealed class Animator : SceneBehaviour
         var controller = runtimeAnimatorController;
         if (ReferenceEquals(controller, bound))
         {
-            return controller is not null;
+            return controller.Exists();
         }
 
         bound = controller;
@@ -419,7 +419,7 @@ public sealed class Animator : SceneBehaviour
         unknownParameters.Clear();
         current = -1;
         next = -1;
-        if (controller is null)
+        if (!controller.Exists())
         {
             return false;
         }
@@ -458,7 +458,7 @@ public sealed class Animator : SceneBehaviour
 
     private void BindClip(AnimationClip? clip)
     {
-        if (clip is null || clipChannels.ContainsKey(clip))
+        if (!clip.Exists() || clipChannels.ContainsKey(clip))
         {
             return;
         }
@@ -468,7 +468,7 @@ public sealed class Animator : SceneBehaviour
         {
             var curve = clip.curves[i];
             var bone = curve.path.Length == 0 ? transform : transform.Find(curve.path);
-            if (bone is null)
+            if (!bone.Exists())
             {
                 Log.Warning($"[Animation] Clip '{clip.name}' animates '{curve.path}', which is not under '{name}'.");
                 map[i] = -1;
@@ -591,7 +591,7 @@ public sealed class Animator : SceneBehaviour
 
         public void Apply()
         {
-            if (weight <= 0f || target.IsDestroyed)
+            if (weight <= 0f || !target.Exists())
             {
                 return;
             }
@@ -613,7 +613,7 @@ public sealed class Animator : SceneBehaviour
 
         public void Restore()
         {
-            if (target.IsDestroyed)
+            if (!target.Exists())
             {
                 return;
             }

@@ -11,5 +11,5 @@ public class AudioMixerGroup : ConfigAsset
     public AudioMixer? audioMixer;
 
     /// <summary>The group's level as a linear gain (0 at −80 dB or below).</summary>
-    public float Gain => audioMixer is not null && volumeParameter.Length > 0 && audioMixer.GetFloat(volumeParameter, out var db) ? AudioMixer.DecibelsToGain(db) : 1f;
+    public float Gain => audioMixer.Exists() && volumeParameter.Length > 0 && audioMixer.GetFloat(volumeParameter, out var db) ? AudioMixer.DecibelsToGain(db) : 1f;
 }

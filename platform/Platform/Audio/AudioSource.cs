@@ -50,7 +50,7 @@ public class AudioSource : SceneBehaviour
     /// <summary>Plays the clip from the current position (from the start when it had reached the end).</summary>
     public void Play()
     {
-        if (clip is not null && time >= clip.length)
+        if (clip.Exists() && time >= clip.length)
         {
             time = 0f;
         }
@@ -77,7 +77,7 @@ public class AudioSource : SceneBehaviour
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        if (!isPlaying || clip is null)
+        if (!isPlaying || !clip.Exists())
         {
             return;
         }

@@ -5,12 +5,15 @@ namespace Platform;
 /// <summary>
 /// Base of everything the engine owns: scene objects, their components, templates and configuration assets.
 /// Destruction is deferred to the end of the frame; afterwards <see cref="IsDestroyed"/> is true and the object
-/// takes no further part in the engine. Test existence with <see cref="ObjectExtensions.Exists"/>.
+/// takes no further part in the engine. The one existence test is <see cref="ObjectExtensions.Exists"/>
+/// (<c>obj.Exists()</c>: false for null and for a destroyed object); a reference is never compared with null to
+/// ask whether its object is still there.
 /// </summary>
 public abstract class EngineObject
 {
     private static int nextInstanceId;
     private string objectName = string.Empty;
+    private bool destroyedUseLogged;
 
     /// <summary>Creates the object with a fresh instance id.</summary>
     protected EngineObject() => instanceId = Interlocked.Increment(ref nextInstanceId);
@@ -70,4 +73,38 @@ public abstract class EngineObject
 
     /// <inheritdoc/>
     public override string ToString() => $"{name} ({GetType().Name})";
+
+    /// <summary>Whose flag records that a use after destruction was logged: a component shares its object's.</summary>
+    private protected virtual EngineObject DestroyedUseHolder => this;
+
+    /// <summary>
+    /// Whether the object is destroyed, so that <paramref name="operation"/> must be ignored; the first ignored
+    /// operation of each scene object (its components included) is logged as a warning naming it, later ones stay quiet so a stale per-frame
+    /// write does not flood the log.
+    /// </summary>
+    internal bool IgnoredBecauseDestroyed(string operation)
+    {
+        if (!IsDestroyed)
+        {
+            return false;
+        }
+
+        var holder = DestroyedUseHolder;
+        if (!holder.destroyedUseLogged)
+        {
+            holder.destroyedUseLogged = true;
+            Log.Warning($"[Engine] {operation} on destroyed '{name}' ({GetType().Name}) was ignored; test it with Exists() first.");
+        }
+
+        return true;
+    }
+
+    /// <summary>Throws when the object is destroyed: <paramref name="operation"/> would build on something gone.</summary>
+    internal void ThrowIfDestroyed(string operation)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"{GetType().Name} '{name}': cannot {operation}: the object has been destroyed.");
+        }
+    }
 }

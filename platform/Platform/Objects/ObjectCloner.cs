@@ -19,7 +19,7 @@ internal static class ObjectCloner
         where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
-        if (original.IsDestroyed)
+        if (!original.Exists())
         {
             throw new ArgumentException($"Instantiate: '{original.name}' has been destroyed.", nameof(original));
         }
@@ -123,7 +123,7 @@ internal static class ObjectCloner
         for (var i = 1; i < components.Count; i++)
         {
             var source = components[i];
-            if (source.IsDestroyed)
+            if (!source.Exists())
             {
                 continue;
             }
@@ -140,7 +140,7 @@ internal static class ObjectCloner
 
         foreach (var child in original.transform.children)
         {
-            if (child.IsDestroyed)
+            if (!child.Exists())
             {
                 continue;
             }

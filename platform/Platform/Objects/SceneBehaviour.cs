@@ -25,13 +25,13 @@ public abstract class SceneBehaviour : SceneComponent
         get => isEnabled;
         set
         {
-            if (isEnabled == value)
+            if (IgnoredBecauseDestroyed(nameof(enabled)) || isEnabled == value)
             {
                 return;
             }
 
             isEnabled = value;
-            if (!HasOwner || IsDestroyed || !awoken || !sceneObject.activeInHierarchy)
+            if (!HasOwner || !awoken || !sceneObject.activeInHierarchy)
             {
                 return;
             }

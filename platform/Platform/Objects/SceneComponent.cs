@@ -3,6 +3,10 @@ namespace Platform;
 /// <summary>
 /// A part of a scene object. Plain components hold data; <see cref="SceneBehaviour"/> adds the lifecycle calls.
 /// Create components with <see cref="SceneObject.AddComponent{T}"/>, never with <c>new</c> alone.
+/// Existence: test a reference with <c>component.Exists()</c> (<see cref="ObjectExtensions.Exists"/>), false for null
+/// and for a destroyed component (a component is destroyed with its object). A destroyed component is never acted on:
+/// a destroyed behaviour ignores <see cref="SceneBehaviour.enabled"/> changes with a warning and refuses routines with
+/// an error; a destroyed transform ignores pose and parent changes with a warning.
 /// </summary>
 public abstract class SceneComponent : EngineObject
 {
@@ -35,6 +39,8 @@ public abstract class SceneComponent : EngineObject
     public int layer => sceneObject.layer;
 
     internal bool HasOwner => owner is not null;
+
+    private protected override EngineObject DestroyedUseHolder => (EngineObject?)owner ?? this;
 
     // Kept out of line so the property stays small enough to inline on every transform and layer read.
     private SceneObject ThrowNoOwner() =>

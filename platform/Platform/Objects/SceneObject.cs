@@ -4,6 +4,10 @@ namespace Platform;
 /// An object in a scene: a name, a layer, active flags, a transform and an ordered list of components.
 /// A new scene object lands at the root of the scene being loaded, else the active scene. Components added while
 /// the object is active in the hierarchy are woken (Awake, OnEnable) before <see cref="AddComponent{T}"/> returns.
+/// Existence: test a reference with <c>obj.Exists()</c> (<see cref="ObjectExtensions.Exists"/>), false for null and for
+/// a destroyed object. A destroyed object is never acted on: queries (GetComponent and its kin, Find) answer nothing;
+/// <see cref="SetActive"/> and its transform's pose and parent changes are ignored with a warning (logged once per
+/// object); <see cref="AddComponent{T}"/> and <see cref="CreateChild"/> throw, since they would build on it.
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
@@ -71,6 +75,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object as the last child of this one.</summary>
     public SceneObject CreateChild(string childName)
     {
+        ThrowIfDestroyed($"create the child '{childName}'");
         var child = Detached(childName, typeof(Transform));
         child.transform.SetParentInternal(transform, keepWorld: false);
         child.RefreshActive();
@@ -80,7 +85,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>Activates or deactivates the object; descendants follow in the hierarchy.</summary>
     public void SetActive(bool value)
     {
-        if (activeSelf == value || IsDestroyed)
+        if (IgnoredBecauseDestroyed(nameof(SetActive)) || activeSelf == value)
         {
             return;
         }
@@ -112,7 +117,7 @@ public sealed class SceneObject : EngineObject
         var list = components;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is T match && !list[i].IsDestroyed)
+            if (list[i] is T match && list[i].Exists())
             {
                 return match;
             }
@@ -126,7 +131,7 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var component in components)
         {
-            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+            if (type.IsInstanceOfType(component) && component.Exists())
             {
                 return component;
             }
@@ -158,7 +163,7 @@ public sealed class SceneObject : EngineObject
     {
         foreach (var component in components)
         {
-            if (component is T match && !component.IsDestroyed)
+            if (component is T match && component.Exists())
             {
                 results.Add(match);
             }
@@ -302,10 +307,7 @@ public sealed class SceneObject : EngineObject
 
     internal SceneComponent CreateComponent(Type type)
     {
-        if (IsDestroyed)
-        {
-            throw new InvalidOperationException($"SceneObject '{name}': cannot add {type.Name} to a destroyed object.");
-        }
+        ThrowIfDestroyed($"add {type.Name}");
 
         if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract)
         {

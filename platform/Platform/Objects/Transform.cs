@@ -5,7 +5,8 @@ namespace Platform;
 /// <summary>
 /// Position, rotation and scale of a scene object, relative to its parent, with ordered children. World values
 /// are cached and recomputed only after a change up the chain. Maths follows the engine's left-handed, Y-up,
-/// Z-forward convention: <see cref="forward"/> is the local +Z axis in world space.
+/// Z-forward convention: <see cref="forward"/> is the local +Z axis in world space. A destroyed transform ignores
+/// pose, sibling and parent changes with a warning; parenting a live transform to a destroyed one throws.
 /// </summary>
 public class Transform : SceneComponent
 {
@@ -61,6 +62,11 @@ public class Transform : SceneComponent
 
         set
         {
+            if (IgnoredBecauseDestroyed(nameof(localPosition)))
+            {
+                return;
+            }
+
             localPos = value;
             MarkDirty();
         }
@@ -72,6 +78,11 @@ public class Transform : SceneComponent
         get => localRot;
         set
         {
+            if (IgnoredBecauseDestroyed(nameof(localRotation)))
+            {
+                return;
+            }
+
             localRot = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -83,6 +94,11 @@ public class Transform : SceneComponent
         get => localScl;
         set
         {
+            if (IgnoredBecauseDestroyed(nameof(localScale)))
+            {
+                return;
+            }
+
             localScl = value;
             MarkDirty();
         }
@@ -180,6 +196,11 @@ public class Transform : SceneComponent
     /// <summary>Moves the transform to a position among its siblings, clamped to the valid range.</summary>
     public void SetSiblingIndex(int index)
     {
+        if (IgnoredBecauseDestroyed(nameof(SetSiblingIndex)))
+        {
+            return;
+        }
+
         if (parentTransform is not null)
         {
             Move(parentTransform.children, this, index);
@@ -202,10 +223,12 @@ public class Transform : SceneComponent
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        if (newParent == parentTransform)
+        if (IgnoredBecauseDestroyed(nameof(SetParent)) || newParent == parentTransform)
         {
             return;
         }
+
+        newParent?.ThrowIfDestroyed($"take '{name}' as a child");
 
         if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
         {

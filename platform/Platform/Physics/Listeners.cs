@@ -41,7 +41,7 @@ internal static class Listeners
 
     private static void Send(SceneObject obj, Collider other, bool enter)
     {
-        if (obj.IsDestroyed)
+        if (!obj.Exists())
         {
             return;
         }
@@ -72,7 +72,7 @@ internal static class Listeners
 
     private static void Send(SceneObject obj, Contact contact)
     {
-        if (obj.IsDestroyed)
+        if (!obj.Exists())
         {
             return;
         }

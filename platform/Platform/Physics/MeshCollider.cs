@@ -21,7 +21,7 @@ public sealed class MeshCollider : Collider
     {
         var mesh = sharedMesh ?? GetComponent<MeshFilter>()?.sharedMesh;
         var matrix = transform.localToWorldMatrix;
-        if (mesh == builtMesh && (mesh is null || mesh.version == builtVersion) && matrix == builtMatrix && proxy.kind == ShapeKind.Mesh)
+        if (mesh == builtMesh && (!mesh.Exists() || mesh.version == builtVersion) && matrix == builtMatrix && proxy.kind == ShapeKind.Mesh)
         {
             return false;
         }
@@ -29,7 +29,7 @@ public sealed class MeshCollider : Collider
         builtMesh = mesh;
         builtVersion = mesh?.version ?? -1;
         builtMatrix = matrix;
-        if (mesh is null)
+        if (!mesh.Exists())
         {
             proxy.SetMesh([], [], in matrix);
         }

@@ -51,7 +51,7 @@ public sealed class Camera : SceneBehaviour
     public bool Draws(MeshRenderer renderer) => renderer.isActiveAndEnabled && Draws(renderer.sceneObject.layer);
 
     /// <summary>Width over height of what the camera draws into.</summary>
-    public float aspect => targetTexture is null ? ScreenAspect : targetTexture.width / (float)targetTexture.height;
+    public float aspect => targetTexture.Exists() ? targetTexture.width / (float)targetTexture.height : ScreenAspect;
 
     /// <summary>The main camera, or none.</summary>
     public static Camera? main
@@ -64,7 +64,7 @@ public sealed class Camera : SceneBehaviour
             for (var i = 0; i < cameras.Count; i++)
             {
                 var camera = cameras[i];
-                if (camera.targetTexture is not null)
+                if (camera.targetTexture.Exists())
                 {
                     continue;
                 }
@@ -109,8 +109,8 @@ public sealed class Camera : SceneBehaviour
 
     private static bool DrawsAfter(Camera a, Camera b)
     {
-        var aScreen = a.targetTexture is null;
-        var bScreen = b.targetTexture is null;
+        var aScreen = !a.targetTexture.Exists();
+        var bScreen = !b.targetTexture.Exists();
         return aScreen != bScreen ? aScreen : a.depth > b.depth;
     }
 

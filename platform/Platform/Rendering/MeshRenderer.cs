@@ -19,9 +19,9 @@ public sealed class MeshRenderer : SceneBehaviour
     {
         get
         {
-            if (!ownsMaterial || sharedMaterial is null)
+            if (!ownsMaterial || !sharedMaterial.Exists())
             {
-                sharedMaterial = sharedMaterial is null ? Material.Create("Lit", Color.white) : (Material)sharedMaterial.Copy();
+                sharedMaterial = !sharedMaterial.Exists() ? Material.Create("Lit", Color.white) : (Material)sharedMaterial.Copy();
                 ownsMaterial = true;
             }
 

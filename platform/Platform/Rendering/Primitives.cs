@@ -15,7 +15,7 @@ public static class Primitives
     {
         lock (meshes)
         {
-            if (!meshes.TryGetValue(type, out var mesh) || mesh.IsDestroyed)
+            if (!meshes.TryGetValue(type, out var mesh) || !mesh.Exists())
             {
                 mesh = Build(type);
                 meshes[type] = mesh;
@@ -41,7 +41,7 @@ public static class Primitives
         {
             lock (meshes)
             {
-                if (defaultMaterial is null || defaultMaterial.IsDestroyed)
+                if (!defaultMaterial.Exists())
                 {
                     defaultMaterial = Material.Create("Lit", Color.white);
                     defaultMaterial.name = "Default-Material";

@@ -75,14 +75,14 @@ internal static class Lifecycle
         {
             var behaviour = pendingStart[i];
             behaviour.startQueued = false;
-            if (behaviour.started || behaviour.IsDestroyed || !behaviour.enabledCalled)
+            if (behaviour.started || !behaviour.Exists() || !behaviour.enabledCalled)
             {
                 continue;
             }
 
             behaviour.started = true;
             Invoke(behaviour, LifecycleCall.Start);
-            if (behaviour.enabledCalled && !behaviour.IsDestroyed)
+            if (behaviour.enabledCalled && behaviour.Exists())
             {
                 AddTicks(behaviour);
             }
@@ -113,7 +113,7 @@ internal static class Lifecycle
                 continue;
             }
 
-            if (routine.host.IsDestroyed)
+            if (!routine.host.Exists())
             {
                 routine.Stop();
                 continue;
@@ -127,7 +127,7 @@ internal static class Lifecycle
 
     public static void QueueDestroy(EngineObject? target, float delay)
     {
-        if (target is null || target.IsDestroyed)
+        if (!target.Exists())
         {
             return;
         }
@@ -182,7 +182,7 @@ internal static class Lifecycle
 
     public static void DestroyNow(EngineObject? target)
     {
-        if (target is null || target.IsDestroyed)
+        if (!target.Exists())
         {
             return;
         }
@@ -297,7 +297,7 @@ internal static class Lifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed)
+            if (!component.Exists())
             {
                 continue;
             }

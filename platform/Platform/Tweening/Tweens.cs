@@ -187,7 +187,7 @@ public static class Tweens
                 continue;
             }
 
-            if (t.tweenTarget is EngineObject { IsDestroyed: true })
+            if (t.tweenTarget is EngineObject target && !target.Exists())
             {
                 // The object it animates is gone; writing to it would only resurrect stale state.
                 t.KillSilently();
