@@ -14,12 +14,13 @@ public static class AnalyticsClient
     /// <summary>The log file's name inside the save folder.</summary>
     public const string FileName = "analytics.jsonl";
 
-    static AnalyticsClient() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         IsInitialized = false;
         InitializeCount = 0;
         promptAnswer = TrackingAuthorization.NotDetermined;
-    });
+    }
 
     /// <summary>The answer a platform without a prompt gives; tests may set another.</summary>
     public static TrackingAuthorization promptAnswer { get; set; } = TrackingAuthorization.NotDetermined;

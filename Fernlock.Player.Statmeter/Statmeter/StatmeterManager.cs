@@ -14,7 +14,8 @@ public class StatmeterManager : Component, ITrackingAuthorizationListener
     /// <summary>Whether the platform is iOS; tests may pretend.</summary>
     public static Func<bool> isIOS = OperatingSystem.IsIOS;
 
-    static StatmeterManager() => Platform.Engine.AddResetHandler(static () => isIOS = OperatingSystem.IsIOS);
+    [Platform.ResetStatics]
+    private static void ResetStatics() => isIOS = OperatingSystem.IsIOS;
 
     /// <inheritdoc/>
     public void TrackingAuthorizationNotDetermined() => AnalyticsClient.Initialize();

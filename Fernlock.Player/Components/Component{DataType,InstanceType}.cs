@@ -13,11 +13,12 @@ public abstract class Component<DataType, InstanceType> : Component<DataType>
     private static bool m_ShuttingDown;
     private static InstanceType? m_Instance;
 
-    static Component() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         m_ShuttingDown = false;
         m_Instance = null;
-    });
+    }
 
     /// <summary>The running component of this exact class, or none (before start-up, without one, or at shut-down).</summary>
     public static InstanceType? Instance

@@ -38,14 +38,15 @@ public class GameManager : SceneBehaviour
     /// <summary>The game-state object.</summary>
     public GameplayObject? gameplayObject;
 
-    static GameManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         OnGameReady.RemoveAllListeners();
         updateEvent.RemoveAllListeners();
         instance = null;
         activeComponents = null;
         m_gameAlive = false;
-    });
+    }
 
     /// <summary>True from the end of start-up until quit.</summary>
     public static bool gameAlive => m_gameAlive;

@@ -21,7 +21,8 @@ public class DebugConsole : SceneBehaviour
     private Sink? sink;
     private DebugConsoleOverlay? overlay;
 
-    static DebugConsole() => Engine.AddResetHandler(static () => instance = null);
+    [ResetStatics]
+    private static void ResetStatics() => instance = null;
 
     /// <summary>The console, or none.</summary>
     public static DebugConsole? instance { get; set; }

@@ -14,11 +14,12 @@ public abstract class ApplicationDataHolder<T> : ConfigAsset
     private static bool m_ShuttingDown;
     private static T? m_Instance;
 
-    static ApplicationDataHolder() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         m_ShuttingDown = false;
         m_Instance = null;
-    });
+    }
 
     /// <summary>The single instance of <typeparamref name="T"/>, or none when it is missing or torn down.</summary>
     public static T? Data

@@ -18,11 +18,12 @@ public static class ApplicationManager
     /// <summary>Measures start-up; cleared once the application is ready.</summary>
     public static Stopwatch? startupStopWatch;
 
-    static ApplicationManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         gameManager = null;
         startupStopWatch = null;
-    });
+    }
 
     /// <summary>The engine's start-up hook: starts the application from the main configuration asset.</summary>
     [StartupHook]

@@ -8,6 +8,9 @@ public static class ApplicationSettings
     /// <summary>The configuration assets found by <see cref="GetData"/>.</summary>
     public static ConfigAsset[] dataHolders = [];
 
+    [ResetStatics]
+    private static void ResetStatics() => dataHolders = [];
+
     /// <summary>Loads every configuration asset under the resources and logs each one's class name.</summary>
     public static void GetData()
     {

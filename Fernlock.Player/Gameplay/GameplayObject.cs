@@ -44,7 +44,8 @@ public class GameplayObject : ConfigAsset
     [NonSerialized]
     public List<BeforeGameOverMethod> beforeGameOverMethods = [];
 
-    static GameplayObject() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         isPlaying = false;
         onPlay.RemoveAllListeners();
@@ -53,7 +54,7 @@ public class GameplayObject : ConfigAsset
         onStopAfterGameOver.RemoveAllListeners();
         onStopAfterGameOverWithMultiplier.RemoveAllListeners();
         onRetryAfterGameOver.RemoveAllListeners();
-    });
+    }
 
     /// <summary>A step of the before-game-over chain; it calls <paramref name="continuation"/> when the handling may go on.</summary>
     public delegate void BeforeGameOverMethod(Callback continuation);

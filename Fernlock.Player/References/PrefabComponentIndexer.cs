@@ -21,7 +21,8 @@ public class PrefabComponentIndexer : SceneBehaviour
     [SerializeField]
     private int originId;
 
-    static PrefabComponentIndexer() => Engine.AddResetHandler(built.Clear);
+    [ResetStatics]
+    private static void ResetStatics() => built.Clear();
 
     /// <summary>The table.</summary>
     public ComponentDictionary GetComponentsDictionary()

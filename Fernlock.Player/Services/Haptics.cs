@@ -5,7 +5,8 @@ namespace Fernlock.Services;
 /// <summary>Device vibration. The desktop has none: a request is logged at debug level instead.</summary>
 public static class Haptics
 {
-    static Haptics() => Engine.AddResetHandler(static () => RequestCount = 0);
+    [ResetStatics]
+    private static void ResetStatics() => RequestCount = 0;
 
     /// <summary>Number of requests made this run, for tests and diagnostics.</summary>
     public static int RequestCount { get; private set; }

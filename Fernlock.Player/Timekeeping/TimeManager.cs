@@ -40,7 +40,8 @@ public class TimeManager : Component<TimeManagerData>
     private static TimedEvent[] snapshot = new TimedEvent[16];
     private static string activeUri = "https://www.google.com/";
 
-    static TimeManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         timedEvents.Clear();
         ifTruCallbacks.Clear();
@@ -49,7 +50,7 @@ public class TimeManager : Component<TimeManagerData>
         handlerFactory = static () => new SocketsHttpHandler();
         reachability = static () => Application.internetReachability != NetworkReachability.NotReachable;
         Array.Clear(snapshot);
-    });
+    }
 
     /// <summary>The address asked for the date (the running manager's setting).</summary>
     public static string requestUri => activeUri;

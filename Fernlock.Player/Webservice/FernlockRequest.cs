@@ -12,7 +12,7 @@ namespace Fernlock.Webservice;
 public class FernlockRequest
 {
     /// <summary>Creates the transport; tests replace it.</summary>
-    public static Func<CookieContainer, HttpMessageHandler> handlerFactory = static cookies => new SocketsHttpHandler { CookieContainer = cookies };
+    public static Func<CookieContainer, HttpMessageHandler> handlerFactory = DefaultHandler;
 
     /// <summary>Address of the request.</summary>
     public string? URL;
@@ -150,4 +150,10 @@ public class FernlockRequest
         HttpRequest = request;
         return request;
     }
+
+    private static SocketsHttpHandler DefaultHandler(CookieContainer cookies) => new() { CookieContainer = cookies };
+
+    [Platform.ResetStatics]
+    private static void ResetStatics() => handlerFactory = DefaultHandler;
+
 }

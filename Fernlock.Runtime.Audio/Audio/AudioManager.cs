@@ -24,11 +24,12 @@ public class AudioManager : Component<IDataStruct, AudioManager>
     /// <summary>The application's mixer, with the groups "Music" and "SFX".</summary>
     public AudioMixer? defaultAudioMixer;
 
-    static AudioManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         audioPlayers.Clear();
         CheckEvent.RemoveAllListeners();
-    });
+    }
 
     /// <summary>The mixer level in decibels for a volume in [0, 1]: −20 + 21·smoothstep, −80 for exactly 0.</summary>
     public static float VolumeToDecibels(float volume)

@@ -28,11 +28,12 @@ public class CurrencyManager : Component<CurrencyData, CurrencyManager>
     /// <summary>Called by premium-priced options after a failed premium payment to offer more currency; unset here.</summary>
     public static Callback? OpenCurrencyMenu;
 
-    static CurrencyManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         OpenCurrencyMenu = null;
         onBalanceChange.RemoveAllListeners();
-    });
+    }
 
     /// <summary>
     /// Pays <paramref name="amountToPay"/> of one currency: true and <paramref name="OnSuccess"/> when the balance

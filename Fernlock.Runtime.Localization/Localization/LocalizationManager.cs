@@ -20,12 +20,13 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
 
     private static SystemLanguage m_currentLang = SystemLanguage.English;
 
-    static LocalizationManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         localizationDictionary = new LocalizationAsset();
         m_currentLang = SystemLanguage.English;
         tries = 0;
-    });
+    }
 
     /// <summary>The current language; setting it falls back to English when that language has no texts.</summary>
     public static SystemLanguage currentLang

@@ -12,7 +12,8 @@ public abstract class GameplayModule : ConfigAsset
 {
     private static bool isActive;
 
-    static GameplayModule() => Engine.AddResetHandler(static () => isActive = false);
+    [ResetStatics]
+    private static void ResetStatics() => isActive = false;
 
     /// <summary>True once any module has been prepared.</summary>
     public static bool active => isActive;

@@ -14,11 +14,12 @@ public class GameplayScoreModule : GameplayModule
 
     private static int m_score;
 
-    static GameplayScoreModule() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         m_score = 0;
         onScoreChange.RemoveAllListeners();
-    });
+    }
 
     /// <summary>The current score.</summary>
     public static int score => m_score;

@@ -14,11 +14,12 @@ public class GameplayStageModule : GameplayModule
 
     private static float m_progress;
 
-    static GameplayStageModule() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         m_progress = 0f;
         progressEvent.RemoveAllListeners();
-    });
+    }
 
     /// <summary>Progress through the stage, clamped to [0, 1]; reaching exactly 1 wins a game that is not over.</summary>
     public static float progress

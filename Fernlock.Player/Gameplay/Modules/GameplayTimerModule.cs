@@ -14,11 +14,12 @@ public class GameplayTimerModule : GameplayModule
     [NonSerialized]
     public bool called;
 
-    static GameplayTimerModule() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         m_timeLeft = 0;
         onTimeChange.RemoveAllListeners();
-    });
+    }
 
     /// <summary>The time left, never negative.</summary>
     public static int timeLeft => m_timeLeft;

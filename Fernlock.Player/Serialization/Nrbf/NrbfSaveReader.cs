@@ -40,13 +40,14 @@ public static class NrbfSaveReader
     private static long itemBudget;
     private static readonly Dictionary<(string Library, string Type), Type?> resolved = [];
 
-    static NrbfSaveReader() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         lock (resolved)
         {
             resolved.Clear();
         }
-    });
+    }
 
     /// <summary>The table stored in <paramref name="bytes"/>; throws a <see cref="SerializationException"/> naming what is wrong.</summary>
     public static Dictionary<string, IDataStruct> Read(byte[] bytes)

@@ -17,8 +17,6 @@ public sealed class Canvas : SceneBehaviour
     private bool keep;
     private bool woken;
 
-    static Canvas() => Engine.AddResetHandler(ResetStatics);
-
     /// <summary>The enabled root canvases, lowest sorting order first.</summary>
     public static IReadOnlyList<Canvas> allCanvases => active;
 
@@ -148,5 +146,6 @@ public sealed class Canvas : SceneBehaviour
         }
     }
 
+    [ResetStatics]
     private static void ResetStatics() => active.Clear();
 }

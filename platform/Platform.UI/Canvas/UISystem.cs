@@ -17,8 +17,6 @@ public sealed class UISystem : EngineSystem
     private static int lastWidth;
     private static int lastHeight;
 
-    static UISystem() => Engine.AddResetHandler(ResetStatics);
-
     /// <summary>Runs after other systems' pre-render work (animation may move UI objects).</summary>
     public override int Order => 1000;
 
@@ -282,6 +280,7 @@ public sealed class UISystem : EngineSystem
         return hash;
     }
 
+    [ResetStatics]
     private static void ResetStatics()
     {
         builtVersion = -1;

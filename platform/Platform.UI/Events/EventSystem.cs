@@ -33,7 +33,8 @@ public sealed class EventSystem : SceneBehaviour
     [SerializeField]
     private float dragThresholdValue = 10f;
 
-    static EventSystem() => Engine.AddResetHandler(static () => currentSystem = null);
+    [ResetStatics]
+    private static void ResetStatics() => currentSystem = null;
 
     /// <summary>The event system in charge, or none.</summary>
     public static EventSystem? current => currentSystem;

@@ -12,8 +12,6 @@ public static class GeneratedSprites
     private static readonly Dictionary<(int, int), Sprite> roundedCache = [];
     private static readonly Dictionary<int, Sprite> circleCache = [];
 
-    static GeneratedSprites() => Engine.AddResetHandler(ResetStatics);
-
     /// <summary>A white rounded rectangle of a corner radius in pixels, as a sprite whose border is that radius.</summary>
     public static Sprite RoundedRectangle(int radius, int size = 0)
     {
@@ -86,6 +84,7 @@ public static class GeneratedSprites
         pixels[o + 3] = (byte)MathF.Round(coverage * 255f);
     }
 
+    [ResetStatics]
     private static void ResetStatics()
     {
         roundedCache.Clear();

@@ -38,7 +38,8 @@ public abstract class TextGraphic : Graphic, ILayoutElement
     private float laidWidth = float.NaN;
     private float laidHeight = float.NaN;
 
-    static TextGraphic() => Engine.AddResetHandler(static () => defaultFont = null);
+    [ResetStatics]
+    private static void ResetStatics() => defaultFont = null;
 
     /// <summary>A text component; rich text on or off.</summary>
     protected TextGraphic(bool richByDefault) => rich = richByDefault;

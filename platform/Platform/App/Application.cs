@@ -80,6 +80,7 @@ public static class Application
 
     internal static void RaiseQuitting() => quitting?.Invoke();
 
+    [ResetStatics]
     internal static void Reset()
     {
         quitting = null;

@@ -38,6 +38,7 @@ public static class Screen
     /// <summary>Overrides the safe area (a phone's notch, tests); null uses the whole screen.</summary>
     public static void SetSafeArea(Rect? area) => safeAreaOverride = area;
 
+    [ResetStatics]
     internal static void Reset()
     {
         width = 540;

@@ -135,6 +135,7 @@ public static class Assets
         return result;
     }
 
+    [ResetStatics]
     internal static void Reset()
     {
         lock (cache)

@@ -106,6 +106,7 @@ public abstract class ConfigAsset : EngineObject
         }
     }
 
+    [ResetStatics]
     internal static void ResetAll()
     {
         lock (live)

@@ -36,6 +36,7 @@ public static class Log
     }
 
     /// <summary>Removes every sink, disposing those that are disposable.</summary>
+    [ResetStatics]
     public static void ClearSinks()
     {
         ILogSink[] old;

@@ -114,6 +114,7 @@ public static class Input
         source.Poll(current);
     }
 
+    [ResetStatics]
     internal static void Reset()
     {
         current.CopyFrom(new InputState());

@@ -20,7 +20,8 @@ internal sealed class NavigationSystem : EngineSystem
     private bool dirty = true;
     private int builtVersion;
 
-    static NavigationSystem() => Engine.AddResetHandler(static () => current = null);
+    [ResetStatics]
+    private static void ResetStatics() => current = null;
 
     /// <summary>The run's navigation, created and added to the frame loop on first use after a reset.</summary>
     public static NavigationSystem Current

@@ -41,6 +41,7 @@ public static class Layers
         names[layer] = name ?? string.Empty;
     }
 
+    [ResetStatics]
     internal static void Reset()
     {
         Array.Fill(names, string.Empty);

@@ -33,7 +33,8 @@ internal sealed class PhysicsWorld : EngineSystem
     private bool bodiesChanged;
     private int added;
 
-    static PhysicsWorld() => Engine.AddResetHandler(static () => current = null);
+    [ResetStatics]
+    private static void ResetStatics() => current = null;
 
     private PhysicsWorld()
     {

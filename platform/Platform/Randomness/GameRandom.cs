@@ -73,6 +73,7 @@ public static class GameRandom
     /// <summary>The next raw 32-bit word.</summary>
     public static uint NextUInt() => Next();
 
+    [ResetStatics]
     internal static void Reset() => state = Seed(0);
 
     private static uint Next()

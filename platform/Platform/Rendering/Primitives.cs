@@ -85,6 +85,7 @@ public static class Primitives
         return mesh;
     }
 
+    [ResetStatics]
     internal static void Reset()
     {
         lock (meshes)

@@ -60,6 +60,7 @@ public static class RenderRegistry
 
     internal static void Remove(Outline outline) => outlines.Remove(outline);
 
+    [ResetStatics]
     internal static void Reset()
     {
         textLabels.Clear();

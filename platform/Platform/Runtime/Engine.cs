@@ -14,7 +14,6 @@ namespace Platform;
 public static class Engine
 {
     private static readonly List<EngineSystem> systems = [];
-    private static readonly List<Action> resetHandlers = [];
     private static bool hooksRan;
     private static double fixedAccumulator;
 
@@ -205,55 +204,24 @@ public static class Engine
     }
 
     /// <summary>
-    /// Registers a handler that <see cref="Reset"/> calls, for layers above the engine whose statics must start
-    /// fresh in every test. Handlers stay registered across resets.
+    /// Registers a reset that belongs to no static holder type (a test fixture's closure, for instance); it runs
+    /// first in every <see cref="Reset"/> and stays registered. A static holder marks its reset method with
+    /// <see cref="ResetStaticsAttribute"/> instead.
     /// </summary>
-    public static void AddResetHandler(Action handler)
-    {
-        lock (resetHandlers)
-        {
-            if (!resetHandlers.Contains(handler))
-            {
-                resetHandlers.Add(handler);
-            }
-        }
-    }
+    public static void AddResetHandler(Action handler) => StaticResets.AddHandler(handler);
 
     /// <summary>
-    /// Forgets everything: scenes, objects, assets, systems, time, input, screen, log sinks and every registered
-    /// layer's statics. Tests call it before each case; the start-up hooks may run again afterwards.
+    /// Forgets everything: every static holder's state (each marked with <see cref="ResetStaticsAttribute"/>:
+    /// scenes, objects, assets, time, input, screen, log sinks, the framework's singletons ...), then the engine's
+    /// own run state, systems and backends. Tests call it before each case; the start-up hooks may run again afterwards.
     /// </summary>
     public static void Reset()
     {
-        Action[] handlers;
-        lock (resetHandlers)
-        {
-            handlers = [.. resetHandlers];
-        }
-
-        foreach (var handler in handlers)
-        {
-            handler();
-        }
-
+        StaticResets.RunAll();
         IsRunning = false;
         hooksRan = false;
         fixedAccumulator = 0;
         systems.Clear();
-        Lifecycle.Reset();
-        Scenes.Reset();
-        Assets.Reset();
-        ConfigAsset.ResetAll();
-        Time.Reset();
-        Input.Reset();
-        Screen.Reset();
-        Application.Reset();
-        Layers.Reset();
-        GameRandom.Reset();
-        MainThreadDispatcher.Reset();
-        Rendering.RenderRegistry.Reset();
-        Rendering.Primitives.Reset();
-        Log.ClearSinks();
         Renderer = new HeadlessRenderer();
         Audio = new SilentAudioDevice();
         InputSource = new ScriptedInput();

@@ -229,6 +229,7 @@ internal static class Lifecycle
         }
     }
 
+    [ResetStatics]
     public static void Reset()
     {
         fixedList.Clear();

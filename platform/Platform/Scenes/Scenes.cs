@@ -245,6 +245,7 @@ public static class Scenes
         }
     }
 
+    [ResetStatics]
     internal static void Reset()
     {
         loaded.Clear();

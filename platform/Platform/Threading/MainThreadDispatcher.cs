@@ -37,5 +37,6 @@ public static class MainThreadDispatcher
         }
     }
 
+    [ResetStatics]
     internal static void Reset() => queue.Clear();
 }

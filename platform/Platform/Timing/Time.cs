@@ -80,6 +80,7 @@ public static class Time
 
     internal static void ExitFixedStep() => inFixedStep = false;
 
+    [ResetStatics]
     internal static void Reset()
     {
         scale = 1f;

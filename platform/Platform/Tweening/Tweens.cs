@@ -19,8 +19,6 @@ public static class Tweens
     private static int count;
     private static bool systemAdded;
 
-    static Tweens() => Engine.AddResetHandler(ResetAll);
-
     /// <summary>The ease of new tweens that set none; OutQuad unless configured.</summary>
     public static Ease defaultEaseType { get; set; } = Ease.OutQuad;
 
@@ -286,6 +284,7 @@ public static class Tweens
         }
     }
 
+    [ResetStatics]
     private static void ResetAll()
     {
         for (var i = 0; i < count; i++)
