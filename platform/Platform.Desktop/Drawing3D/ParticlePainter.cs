@@ -85,7 +85,7 @@ internal sealed class ParticlePainter
     private static void DrawMeshes(ParticleSystem emitter, Matrix4x4 toWorld, bool local, LitShader shader, GpuMesh gpu, SceneTextures textures)
     {
         var tint = emitter.material?.color ?? EngineColor.white;
-        var lit = emitter.material is null || !emitter.material.shader.Contains("Unlit", StringComparison.Ordinal);
+        var lit = emitter.material is not { isUnlit: true };
         var texture = textures.Id(emitter.material?.mainTexture);
         var particles = emitter.particles;
         for (var i = 0; i < particles.Length; i++)

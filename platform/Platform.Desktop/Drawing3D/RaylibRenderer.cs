@@ -169,10 +169,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private const string PaintShader = "PaintSurface";
 
-    private static bool IsTransparent(string shaderName) => shaderName.Contains("Transparent", StringComparison.Ordinal);
-
-    private static bool IsUnlit(string shaderName) => shaderName.Contains("Unlit", StringComparison.Ordinal);
-
     private static bool SaveScreenshot(string path)
     {
         try
@@ -299,7 +295,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
 
             var material = renderer.sharedMaterial;
-            if (material is not null && IsTransparent(material.shader))
+            if (material is { isTransparent: true })
             {
                 if (transparentCount == transparent.Length)
                 {
@@ -348,7 +344,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var color = material?.color ?? Platform.Color.white;
-        var lit = material is null || !IsUnlit(material.shader);
+        var lit = material is not { isUnlit: true };
         var paint = material is not null && material.shader == PaintShader;
         var texture = material is null ? null : paint ? material.GetTexture(EngineMaterial.Manipulator) : material.mainTexture;
         shader.SetSurface(new Vector4(color.r, color.g, color.b, color.a), lit, opaque, textures.Id(texture), texture is not RenderTexture, paint);

@@ -18,6 +18,7 @@ public sealed class Material : ConfigAsset
 
     /// <summary>
     /// The shader: "Lit", "Unlit", "PaintSurface", "BlobShadow", and "Lit/Transparent" or "Unlit/Transparent".
+    /// <see cref="isTransparent"/> and <see cref="isUnlit"/> read the name; every pass asks them, none reads it itself.
     /// </summary>
     public string shader = "Lit";
 
@@ -36,8 +37,14 @@ public sealed class Material : ConfigAsset
     /// <summary>Drawing order among transparent renderers; higher draws later.</summary>
     public int renderQueue;
 
-    /// <summary>Whether the shader blends with what is behind (a "Transparent" variant).</summary>
+    /// <summary>
+    /// Whether the shader blends with what is behind: its name ends in "Transparent" ("Lit/Transparent"). The one
+    /// rule for transparency: the renderer sorts, blends and skips depth writes by it.
+    /// </summary>
     public bool isTransparent => shader.EndsWith("Transparent", StringComparison.Ordinal);
+
+    /// <summary>Whether the shader ignores the scene's lights: its name starts with "Unlit" ("Unlit", "Unlit/Transparent").</summary>
+    public bool isUnlit => shader.StartsWith("Unlit", StringComparison.Ordinal);
 
     /// <summary>The main texture ("_BaseMap"), or none.</summary>
     public Texture? mainTexture

@@ -57,4 +57,19 @@ public sealed class MaterialTests : EngineTest
     [InlineData("PaintSurface", false)]
     public void IsTransparent_FollowsTheShaderVariant(string shader, bool transparent) =>
         Assert.Equal(transparent, Material.Create(shader, Color.white).isTransparent);
+
+    /// <summary>The one rule every pass uses: the shader's name decides blending and lighting.</summary>
+    [Theory]
+    [InlineData("Lit", false, false)]
+    [InlineData("Unlit", false, true)]
+    [InlineData("Lit/Transparent", true, false)]
+    [InlineData("Unlit/Transparent", true, true)]
+    [InlineData("PaintSurface", false, false)]
+    [InlineData("BlobShadow", false, false)]
+    public void ShaderName_DecidesBlendingAndLighting(string shader, bool transparent, bool unlit)
+    {
+        var material = Material.Create(shader, Color.white);
+
+        Assert.Equal((transparent, unlit), (material.isTransparent, material.isUnlit));
+    }
 }
