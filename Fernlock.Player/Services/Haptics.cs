@@ -2,7 +2,7 @@ using Platform;
 
 namespace Fernlock.Services;
 
-/// <summary>Device vibration. The desktop has none: a request is logged at debug level instead.</summary>
+/// <summary>Device vibration, through the platform's haptics service. The desktop has none: a request is logged at debug level instead.</summary>
 public static class Haptics
 {
     [ResetStatics]
@@ -15,6 +15,6 @@ public static class Haptics
     public static void Vibrate(float seconds)
     {
         RequestCount++;
-        Log.Debug("[Haptics] Vibrate " + seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s (no device)");
+        Platform.HapticFeedback.Vibrate(seconds);
     }
 }
