@@ -11,10 +11,11 @@ namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Draws the loaded scenes into the open Raylib window. Cameras with a target texture draw first, each into its
-/// own target; then the 3D scene goes into a texture at <see cref="Screen.renderScale"/> times the window size
-/// (every screen camera by ascending depth: opaque meshes, outlines, blob shadows, transparent meshes back to
-/// front, particles) and is scaled up to the window through an anti-aliasing pass; the main camera's 3D labels,
-/// the screen labels and then the UI canvases are drawn over it at full resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
+/// own target; then the 3D scene goes into a texture of <see cref="Screen.renderSize"/> (every screen camera by
+/// ascending depth: opaque meshes, outlines, blob shadows, transparent meshes back to front, particles) and is
+/// scaled up to the window through an anti-aliasing pass (a render resolution never changes the window's mode or
+/// size); the main camera's 3D labels, the screen labels and then the UI canvases are drawn over it at full
+/// resolution. <see cref="Render"/> begins the frame and <see cref="Present"/> ends it.
 /// Needs an open window; steady frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -75,7 +76,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         targets.FreeReleased();
         var width = Screen.width;
         var height = Screen.height;
-        EnsureTarget(width, height, Screen.renderScale);
+        var (sceneWidth, sceneHeight) = Screen.renderSize;
+        EnsureTarget(sceneWidth, sceneHeight, 1f);
         lighting.Gather(RenderRegistry.Lights);
         shadows.Collect(RenderRegistry.Renderers);
 

@@ -1,10 +1,15 @@
 namespace Platform;
 
-/// <summary>The window (or device screen) in pixels, its safe area, and the 3D render scale.</summary>
+/// <summary>
+/// The window (or device screen) in pixels, its safe area, and the size the 3D scene is drawn at: a scale of the
+/// window, or a render resolution the game asks for. The UI is always drawn at the window's full size.
+/// </summary>
 public static class Screen
 {
     private static float scale = 1f;
     private static Rect? safeAreaOverride;
+    private static int resolutionWidth;
+    private static int resolutionHeight;
 
     /// <summary>Width in pixels.</summary>
     public static int width { get; private set; } = 540;
@@ -28,6 +33,58 @@ public static class Screen
         set => scale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 2f);
     }
 
+    /// <summary>Whether the last <see cref="SetResolution"/> asked for full screen (a desktop window keeps its mode).</summary>
+    public static bool fullScreenRequested { get; private set; }
+
+    /// <summary>Whether a render resolution is set; otherwise the 3D scene follows <see cref="renderScale"/>.</summary>
+    public static bool hasRenderResolution => resolutionWidth > 0;
+
+    /// <summary>
+    /// The size in pixels the 3D scene is drawn at before it is scaled to the window. With a render resolution: that
+    /// resolution while the window has its aspect; after a resize to another aspect, the same number of pixels in the
+    /// window's aspect, so the scene is never stretched. Without one: the window's size times <see cref="renderScale"/>.
+    /// </summary>
+    public static (int width, int height) renderSize
+    {
+        get
+        {
+            if (!hasRenderResolution)
+            {
+                return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
+            }
+
+            // Integer cross-multiplication: the exact aspect test, free of rounding.
+            if ((long)resolutionWidth * height == (long)resolutionHeight * width)
+            {
+                return (resolutionWidth, resolutionHeight);
+            }
+
+            var fit = MathF.Sqrt((float)resolutionWidth * resolutionHeight / ((float)width * height));
+            return (Math.Max(1, (int)MathF.Round(width * fit)), Math.Max(1, (int)MathF.Round(height * fit)));
+        }
+    }
+
+    /// <summary>
+    /// Sets the render resolution of the 3D scene, <paramref name="newWidth"/> × <paramref name="newHeight"/> pixels
+    /// (each at least 1), and records <paramref name="fullScreen"/>. A desktop window keeps its mode and size: the
+    /// scene is drawn at this resolution inside it and scaled to fill it.
+    /// </summary>
+    public static void SetResolution(int newWidth, int newHeight, bool fullScreen)
+    {
+        resolutionWidth = Math.Max(1, newWidth);
+        resolutionHeight = Math.Max(1, newHeight);
+        fullScreenRequested = fullScreen;
+        Log.Debug($"[Screen] Render resolution {resolutionWidth} x {resolutionHeight}, full screen {fullScreen}");
+    }
+
+    /// <summary>Forgets the render resolution: the 3D scene follows <see cref="renderScale"/> again.</summary>
+    public static void ClearResolution()
+    {
+        resolutionWidth = 0;
+        resolutionHeight = 0;
+        fullScreenRequested = false;
+    }
+
     /// <summary>Sets the screen size; the host calls this when the window changes.</summary>
     public static void SetSize(int newWidth, int newHeight)
     {
@@ -46,5 +103,6 @@ public static class Screen
         dpi = 96f;
         scale = 1f;
         safeAreaOverride = null;
+        ClearResolution();
     }
 }
