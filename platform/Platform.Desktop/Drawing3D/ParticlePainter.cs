@@ -7,8 +7,9 @@ using EngineColor = Platform.Color;
 namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
-/// Draws particle emitters inside a camera's 3D pass: camera-facing quads in one immediate-mode batch, or a small
-/// mesh per particle through the lit shader. Particles blend over the scene without writing depth.
+/// Draws particle emitters inside a camera's 3D pass: camera-facing quads in one immediate-mode batch, turned on
+/// screen by their z angle, or a small mesh per particle through the lit shader, turned on all three axes.
+/// Particles blend over the scene without writing depth.
 /// </summary>
 internal sealed class ParticlePainter
 {
@@ -93,7 +94,7 @@ internal sealed class ParticlePainter
             ref readonly var p = ref particles[i];
             var c = p.color;
             shader.SetSurface(new Vector4(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a), lit, opaque: false, texture, rowsFromTop: true, paintMask: false);
-            var world = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateRotationY(p.rotation * Maths.Deg2Rad) * Matrix4x4.CreateTranslation(p.position);
+            var world = Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateFromQuaternion(p.orientation) * Matrix4x4.CreateTranslation(p.position);
             if (local)
             {
                 world *= toWorld;

@@ -23,8 +23,17 @@ public struct Particle
     /// <summary>Size at birth.</summary>
     public float startSize;
 
-    /// <summary>Rotation about the view axis (or the mesh's up axis) in degrees.</summary>
+    /// <summary>Rotation about the z axis in degrees (a billboard's turn on screen); spins with the emitter's rotation speed.</summary>
     public float rotation;
+
+    /// <summary>Rotation about the x axis in degrees (mesh particles; zero unless the emitter starts them turned in 3D).</summary>
+    public float rotationX;
+
+    /// <summary>Rotation about the y axis in degrees (mesh particles; zero unless the emitter starts them turned in 3D).</summary>
+    public float rotationY;
+
+    /// <summary>The particle's orientation, Euler angles (<see cref="rotationX"/>, <see cref="rotationY"/>, <see cref="rotation"/>).</summary>
+    public readonly Quaternion orientation => Maths.Euler(rotationX, rotationY, rotation);
 
     /// <summary>Seconds left to live.</summary>
     public float remainingLifetime;

@@ -44,10 +44,22 @@ public sealed class ParticleSystem : SceneBehaviour
     /// <summary>A second start colour; each particle picks a colour between the two.</summary>
     public Color startColor2 = Color.white;
 
-    /// <summary>Start rotation in degrees.</summary>
+    /// <summary>Start rotation about the z axis in degrees: a billboard's turn on screen, a mesh's turn about its z axis.</summary>
     public float startRotation;
 
-    /// <summary>Whether each particle starts at a random rotation instead.</summary>
+    /// <summary>
+    /// Whether particles start turned on all three axes: <see cref="startRotationX"/>, <see cref="startRotationY"/>
+    /// and <see cref="startRotation"/> (z), applied as the engine's Euler angles. Without it only z is used.
+    /// </summary>
+    public bool startRotation3D;
+
+    /// <summary>Start rotation about the x axis in degrees; used with <see cref="startRotation3D"/>.</summary>
+    public float startRotationX;
+
+    /// <summary>Start rotation about the y axis in degrees (a heading); used with <see cref="startRotation3D"/>.</summary>
+    public float startRotationY;
+
+    /// <summary>Whether each particle starts at a random rotation instead (on every axis used).</summary>
     public bool randomStartRotation;
 
     /// <summary>Spin in degrees per second.</summary>
@@ -361,6 +373,8 @@ public sealed class ParticleSystem : SceneBehaviour
             startColor = color,
             size = startSize,
             startSize = startSize,
+            rotationX = !startRotation3D ? 0f : randomStartRotation ? 360f * Next01() : startRotationX,
+            rotationY = !startRotation3D ? 0f : randomStartRotation ? 360f * Next01() : startRotationY,
             rotation = randomStartRotation ? 360f * Next01() : startRotation,
             remainingLifetime = lifetime,
             startLifetime = lifetime,

@@ -146,6 +146,55 @@ public sealed class ParticleSystemTests : EngineTest
         Assert.InRange(emitter.particleCount, 200, 260);
     }
 
+    /// <summary>
+    /// Start rotation per axis: in 3D every axis is taken (the decorations' heading on y), and a mesh particle's
+    /// orientation is those Euler angles; without 3D only z is, whatever x and y say.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 10f, 123f, 45f, 10f, 123f)]
+    [InlineData(false, 10f, 123f, 45f, 0f, 0f)]
+    public void StartRotation_TakesTheAxesAsked(bool in3D, float x, float y, float z, float expectedX, float expectedY)
+    {
+        var emitter = MakeEmitter();
+        emitter.rateOverTime = 0f;
+        emitter.startRotation3D = in3D;
+        emitter.startRotationX = x;
+        emitter.startRotationY = y;
+        emitter.startRotation = z;
+
+        emitter.Emit(3);
+
+        foreach (var p in emitter.particles)
+        {
+            Assert.Equal((expectedX, expectedY, z), (p.rotationX, p.rotationY, p.rotation));
+            Approx.SameRotation(Maths.Euler(expectedX, expectedY, z), p.orientation);
+        }
+    }
+
+    /// <summary>A random start in 3D turns each axis independently; the spin still only turns z.</summary>
+    [Fact]
+    public void RandomStartRotation3D_EachAxisOwnAngle_SpinOnZ()
+    {
+        var emitter = MakeEmitter();
+        emitter.rateOverTime = 0f;
+        emitter.startRotation3D = true;
+        emitter.randomStartRotation = true;
+        emitter.rotationSpeed = 90f;
+        emitter.Emit(50);
+        var before = emitter.particles.ToArray();
+
+        emitter.Simulate(0.5f);
+
+        var after = emitter.particles;
+        Assert.All(before, p => Assert.InRange(p.rotationX, 0f, 360f));
+        Assert.Contains(before, p => MathF.Abs(p.rotationX - p.rotationY) > 1f && MathF.Abs(p.rotationY - p.rotation) > 1f);
+        for (var i = 0; i < after.Length; i++)
+        {
+            Assert.Equal((before[i].rotationX, before[i].rotationY), (after[i].rotationX, after[i].rotationY));
+            Approx.Equal(before[i].rotation + 45f, after[i].rotation);
+        }
+    }
+
     private static ParticleSystem MakeEmitter()
     {
         var emitter = new SceneObject("Sparks").AddComponent<ParticleSystem>();
