@@ -23,6 +23,16 @@ public static class Assets
     public static void RegisterImporter(string extension, IAssetImporter importer) => importers[extension] = importer;
 
     /// <summary>
+    /// Teaches content documents to read fields of a value type of another module, replacing any earlier reader of
+    /// it; the engine's own value types (numbers, vectors, colours, rectangles, layer masks ...) are built in.
+    /// </summary>
+    public static void RegisterValueReader<T>(ContentValueReader<T> reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        ContentReader.RegisterValueReader(typeof(T), ContentReader.Wrap(reader));
+    }
+
+    /// <summary>
     /// The asset at <paramref name="path"/> as a <typeparamref name="T"/>, or none when it is missing, broken or of
     /// another type; the reason is logged with the file and the place in it.
     /// </summary>

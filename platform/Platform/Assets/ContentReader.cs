@@ -21,6 +21,34 @@ internal sealed class ContentReader
 {
     private static readonly JsonDocumentOptions options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    // The value types content holds, each with its reader: a new value type is one entry here (or, from another
+    // assembly, one Assets.RegisterValueReader call).
+    private static readonly Dictionary<Type, ValueReader> typeReaders = new()
+    {
+        [typeof(string)] = static (r, v, _, p, _) => r.ReadString(v, p),
+        [typeof(bool)] = static (r, v, _, p, _) => r.ReadBool(v, p),
+        [typeof(Vector2)] = static (r, v, _, p, _) => r.ReadVector(v, p, 2).AsVector2(),
+        [typeof(Vector3)] = static (r, v, _, p, _) => r.ReadVector(v, p, 3).AsVector3(),
+        [typeof(Vector4)] = static (r, v, _, p, _) => r.ReadVector(v, p, 4),
+        [typeof(Quaternion)] = static (r, v, _, p, _) => r.ReadQuaternion(v, p),
+        [typeof(Color)] = static (r, v, _, p, _) => r.ReadColor(v, p),
+        [typeof(Rect)] = static (r, v, _, p, _) => r.ReadRect(v, p),
+        [typeof(LayerMask)] = static (r, v, _, p, _) => r.ReadLayerMask(v, p),
+    };
+
+    // Families of types without a reader of their own, tried in this order.
+    private static readonly (Func<Type, bool> Matches, ValueReader Read)[] familyReaders =
+    [
+        (static t => t.IsEnum, static (r, v, t, p, _) => r.ReadEnum(v, t, p)),
+        (static t => t.IsPrimitive || t == typeof(decimal), static (r, v, t, p, _) => r.ReadNumber(v, t, p)),
+        (static t => typeof(EngineObject).IsAssignableFrom(t), static (r, v, t, p, a) => r.ReadReference(v, t, p, a)),
+        (static t => t.IsArray, static (r, v, t, p, _) => r.ReadArray(v, t, p)),
+        (static t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>), static (r, v, t, p, _) => r.ReadList(v, t, p)),
+        (SerializedFields.IsSerializableType, static (r, v, t, p, _) => r.ReadPlain(v, t, p)),
+    ];
+
+    private static readonly Dictionary<Type, ValueReader?> resolvedReaders = [];
+
     private readonly string file;
     private readonly List<PendingReference> pending = [];
     private readonly List<SceneObject> roots = [];
@@ -28,6 +56,9 @@ internal sealed class ContentReader
     private bool isTemplate;
 
     private ContentReader(string file) => this.file = file;
+
+    /// <summary>Reads one value of <c>type</c> at <c>path</c>; a same-document reference answers <see cref="Deferred"/>.</summary>
+    internal delegate object? ValueReader(ContentReader reader, JsonElement value, Type type, string path, Action<object?>? assign);
 
     /// <summary>Imports a template or a configuration asset document.</summary>
     public static EngineObject Import(string fullPath, string assetPath)
@@ -355,108 +386,112 @@ internal sealed class ContentReader
             return null;
         }
 
-        if (type == typeof(string))
-        {
-            return ReadString(value, path);
-        }
+        var reader = ReaderFor(type) ?? throw Error(path, $"fields of type {type.Name} cannot be read from content");
+        return reader(this, value, type, path, assign);
+    }
 
-        if (type == typeof(bool))
+    /// <summary>Adds the reader of a value type that content may hold, replacing any earlier one.</summary>
+    internal static void RegisterValueReader(Type type, ValueReader reader)
+    {
+        lock (typeReaders)
         {
-            return ReadBool(value, path);
+            typeReaders[type] = reader;
+            resolvedReaders.Clear();
         }
+    }
 
-        if (type.IsEnum)
+    /// <summary>Wraps a public reader: its <see cref="FormatException"/> becomes a content error naming the file and place.</summary>
+    internal static ValueReader Wrap<T>(ContentValueReader<T> read) => (r, v, _, p, _) =>
+    {
+        try
         {
-            return ReadEnum(value, type, path);
+            return read(v);
         }
-
-        if (type.IsPrimitive || type == typeof(decimal))
+        catch (FormatException e)
         {
-            return ReadNumber(value, type, path);
+            throw r.Error(p, $"wrong type: {e.Message}", e);
         }
+    };
 
-        if (type == typeof(Vector2))
+    // A type's reader is looked up once: its own, else the first family that takes it.
+    private static ValueReader? ReaderFor(Type type)
+    {
+        lock (typeReaders)
         {
-            var c = ReadFloats(value, path, 2, 2, ["x", "y"]);
-            return new Vector2(c[0], c[1]);
-        }
-
-        if (type == typeof(Vector3))
-        {
-            var c = ReadFloats(value, path, 3, 3, ["x", "y", "z"]);
-            return new Vector3(c[0], c[1], c[2]);
-        }
-
-        if (type == typeof(Vector4))
-        {
-            var c = ReadFloats(value, path, 4, 4, ["x", "y", "z", "w"]);
-            return new Vector4(c[0], c[1], c[2], c[3]);
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            var c = ReadFloats(value, path, 3, 4, ["x", "y", "z", "w"]);
-            return c.Length == 3 ? Maths.Euler(c[0], c[1], c[2]) : Quaternion.Normalize(new Quaternion(c[0], c[1], c[2], c[3]));
-        }
-
-        if (type == typeof(Color))
-        {
-            if (value.ValueKind == JsonValueKind.String)
+            if (resolvedReaders.TryGetValue(type, out var known))
             {
-                return Color.TryParse(value.GetString(), out var color)
-                    ? color
-                    : throw Error(path, $"wrong type: '{value.GetString()}' is not a colour (#RRGGBB, #RRGGBBAA or a colour name)");
+                return known;
             }
 
-            var c = ReadFloats(value, path, 3, 4, ["r", "g", "b", "a"]);
-            return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
-        }
-
-        if (type == typeof(Rect))
-        {
-            var c = ReadFloats(value, path, 4, 4, ["x", "y", "width", "height"]);
-            return new Rect(c[0], c[1], c[2], c[3]);
-        }
-
-        if (type == typeof(LayerMask))
-        {
-            return ReadLayerMask(value, path);
-        }
-
-        if (typeof(EngineObject).IsAssignableFrom(type))
-        {
-            return ReadReference(value, type, path, assign);
-        }
-
-        if (type.IsArray)
-        {
-            var elementType = type.GetElementType()!;
-            var array = Array.CreateInstance(elementType, ExpectArray(value, elementType, path).GetArrayLength());
-            ReadItems(value, elementType, path, array);
-            return array;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var elementType = type.GetGenericArguments()[0];
-            var count = ExpectArray(value, elementType, path).GetArrayLength();
-            var list = (IList)Activator.CreateInstance(type, count)!;
-            var empty = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
-            for (var i = 0; i < count; i++)
+            if (!typeReaders.TryGetValue(type, out var reader))
             {
-                list.Add(empty);
+                foreach (var (matches, read) in familyReaders)
+                {
+                    if (matches(type))
+                    {
+                        reader = read;
+                        break;
+                    }
+                }
             }
 
-            ReadItems(value, elementType, path, list);
-            return list;
+            resolvedReaders[type] = reader;
+            return reader;
         }
+    }
 
-        if (SerializedFields.IsSerializableType(type))
+    private Array ReadArray(JsonElement value, Type type, string path)
+    {
+        var elementType = type.GetElementType()!;
+        var array = Array.CreateInstance(elementType, ExpectArray(value, elementType, path).GetArrayLength());
+        ReadItems(value, elementType, path, array);
+        return array;
+    }
+
+    private IList ReadList(JsonElement value, Type type, string path)
+    {
+        var elementType = type.GetGenericArguments()[0];
+        var count = ExpectArray(value, elementType, path).GetArrayLength();
+        var list = (IList)Activator.CreateInstance(type, count)!;
+        var empty = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
+        for (var i = 0; i < count; i++)
         {
-            return ReadPlain(value, type, path);
+            list.Add(empty);
         }
 
-        throw Error(path, $"fields of type {type.Name} cannot be read from content");
+        ReadItems(value, elementType, path, list);
+        return list;
+    }
+
+    private Vector4 ReadVector(JsonElement value, string path, int size)
+    {
+        var c = ReadFloats(value, path, size, size, size == 2 ? ["x", "y"] : size == 3 ? ["x", "y", "z"] : ["x", "y", "z", "w"]);
+        return new Vector4(c[0], c[1], size > 2 ? c[2] : 0f, size > 3 ? c[3] : 0f);
+    }
+
+    private Quaternion ReadQuaternion(JsonElement value, string path)
+    {
+        var c = ReadFloats(value, path, 3, 4, ["x", "y", "z", "w"]);
+        return c.Length == 3 ? Maths.Euler(c[0], c[1], c[2]) : Quaternion.Normalize(new Quaternion(c[0], c[1], c[2], c[3]));
+    }
+
+    private Color ReadColor(JsonElement value, string path)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            return Color.TryParse(value.GetString(), out var color)
+                ? color
+                : throw Error(path, $"wrong type: '{value.GetString()}' is not a colour (#RRGGBB, #RRGGBBAA or a colour name)");
+        }
+
+        var c = ReadFloats(value, path, 3, 4, ["r", "g", "b", "a"]);
+        return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+    }
+
+    private Rect ReadRect(JsonElement value, string path)
+    {
+        var c = ReadFloats(value, path, 4, 4, ["x", "y", "width", "height"]);
+        return new Rect(c[0], c[1], c[2], c[3]);
     }
 
     private JsonElement ExpectArray(JsonElement value, Type elementType, string path) =>

@@ -45,7 +45,7 @@ public sealed class StaticResetTests : EngineTest
 
     /// <summary>
     /// Every engine type holding mutable statics marks a reset, so no holder is forgotten; the exceptions are
-    /// counters and caches whose values never change behaviour between runs.
+    /// counters, caches and registries (value readers, like importers) whose contents never change behaviour between runs.
     /// </summary>
     [Fact]
     public void EveryEngineStaticHolder_MarksAReset()
@@ -54,6 +54,7 @@ public sealed class StaticResetTests : EngineTest
         [
             "Platform.EngineObject", "Platform.TypeRegistry", "Platform.ContentSetup", "Platform.Physics.Collider",
             "Platform.Engine", "Platform.StaticResets", "Platform.SerializedFields", "Platform.BehaviourTypeInfo",
+            "Platform.ContentReader",
         ];
         var missing = new List<string>();
         foreach (var type in typeof(Engine).Assembly.GetTypes())
