@@ -54,7 +54,7 @@ public static class Assets
     public static T LoadChecked<T>(string path)
         where T : EngineObject
     {
-        var asset = LoadChecked(path);
+        var asset = typeof(T) == typeof(TextAsset) ? LoadText(path) : LoadChecked(path);
         return asset as T ?? throw new ContentException(FileOf(path), "$", $"expected a {typeof(T).Name} but the document holds a {asset.GetType().Name}");
     }
 
@@ -108,6 +108,43 @@ public static class Assets
                 loading.Remove(key);
             }
         }
+    }
+
+    /// <summary>
+    /// The file at <paramref name="path"/> as text, whatever its importer would make of it; a path without an
+    /// extension names its JSON document, as everywhere. Cached apart from what the importer makes of the same file.
+    /// </summary>
+    internal static TextAsset LoadText(string path)
+    {
+        var key = Normalize(path);
+        var file = FileOf(key);
+        if (importers.TryGetValue(Path.GetExtension(file), out var importer) && importer is TextAssetImporter)
+        {
+            return LoadChecked(key) as TextAsset ?? throw new ContentException(file, "$", "expected a text asset");
+        }
+
+        var textKey = "text:" + file;
+        lock (cache)
+        {
+            if (cache.TryGetValue(textKey, out var cached))
+            {
+                return (TextAsset)cached;
+            }
+        }
+
+        var fullPath = ResolveInside(file);
+        if (!File.Exists(fullPath))
+        {
+            throw new ContentException(file, "$", "no such content file");
+        }
+
+        var text = TextAssetImporter.Read(fullPath, file);
+        lock (cache)
+        {
+            cache[textKey] = text;
+        }
+
+        return text;
     }
 
     /// <summary>Whether a content file exists at the path.</summary>

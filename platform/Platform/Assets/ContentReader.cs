@@ -578,7 +578,7 @@ internal sealed class ContentReader
 
         if (value.TryGetProperty("$asset", out var assetPath))
         {
-            var asset = LoadAsset<EngineObject>(assetPath, path + ".$asset");
+            var asset = type == typeof(TextAsset) ? LoadAsset<TextAsset>(assetPath, path + ".$asset") : LoadAsset<EngineObject>(assetPath, path + ".$asset");
             return type.IsInstanceOfType(asset)
                 ? asset
                 : throw Error(path, $"wrong type: '{assetPath.GetString()}' holds a {asset.GetType().Name}, not a {type.Name}");
@@ -668,7 +668,7 @@ internal sealed class ContentReader
         EngineObject asset;
         try
         {
-            asset = Assets.LoadChecked(assetPath);
+            asset = typeof(T) == typeof(TextAsset) ? Assets.LoadText(assetPath) : Assets.LoadChecked(assetPath);
         }
         catch (ContentException e)
         {

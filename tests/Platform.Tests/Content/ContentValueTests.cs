@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Platform.Tests.Content;
 
-/// <summary>Value readers a module registers for its own types.</summary>
+/// <summary>Value readers a module registers for its own types, and text assets read by path.</summary>
 public sealed class ContentValueTests : IDisposable
 {
     private const string Fixtures = "Platform.Tests.Content.ContentValueTests";
@@ -54,6 +54,43 @@ public sealed class ContentValueTests : IDisposable
         Assert.Contains("'fast' is not a span", error, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A JSON array of names loads as text by path, and through a field's "$asset"; the same file still loads as a
+    /// document when one is asked for, and each load is cached.
+    /// </summary>
+    [Fact]
+    public void TextAsset_JsonFileReadAsItsText()
+    {
+        const string names = """["Ada", "Bo", "Cy"]""";
+        content.Write("assets/racer-names.json", names);
+        content.Write("assets/roster.json", $$"""{ "$type": "{{Fixtures}}+Roster", "names": { "$asset": "assets/racer-names" } }""");
+
+        var text = Assets.LoadChecked<TextAsset>("assets/racer-names");
+        var roster = Assets.LoadChecked<Roster>("assets/roster");
+
+        Assert.Equal(names, text.text);
+        Assert.Equal("racer-names", text.name);
+        Assert.Equal(["Ada", "Bo", "Cy"], JsonSerializer.Deserialize<string[]>(text.text)!);
+        Assert.Same(text, roster.names);
+        Assert.Same(text, Assets.Load<TextAsset>("assets/racer-names.json"));
+    }
+
+    /// <summary>Plain text files load as text assets whatever type is asked for; a missing one is a logged error and no asset.</summary>
+    [Fact]
+    public void TextAsset_TxtFileAndMissingFile()
+    {
+        content.Write("assets/credits.txt", "line one\nline two\n");
+
+        var asked = Assets.Load<TextAsset>("assets/credits.txt");
+        var plain = Assets.LoadChecked("assets/credits.txt");
+        var missing = Assets.Load<TextAsset>("assets/nowhere");
+
+        Assert.Equal("line one\nline two\n", asked!.text);
+        Assert.Same(asked, plain);
+        Assert.Null(missing);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("assets/nowhere.json", StringComparison.Ordinal) && m.Contains("no such content file", StringComparison.Ordinal));
+    }
+
     private static Span ReadSpan(JsonElement value)
     {
         var text = value.ValueKind == JsonValueKind.String ? value.GetString()! : value.GetRawText();
@@ -71,5 +108,10 @@ public sealed class ContentValueTests : IDisposable
         public Span speed;
         public List<Span> steps = [];
         public Span[] extra = [];
+    }
+
+    public sealed class Roster : ConfigAsset
+    {
+        public TextAsset? names;
     }
 }
