@@ -36,7 +36,7 @@ public abstract class Component<DataType, InstanceType> : Component<DataType>
                 {
                     foreach (var component in active)
                     {
-                        if (component is not null && component.GetType() == typeof(InstanceType))
+                        if (component.Exists() && component.GetType() == typeof(InstanceType))
                         {
                             m_Instance = (InstanceType)component;
                             break;

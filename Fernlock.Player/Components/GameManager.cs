@@ -142,7 +142,7 @@ public class GameManager : SceneBehaviour
         for (var i = 0; i < components.Length; i++)
         {
             var asset = components[i];
-            if (asset is null)
+            if (!asset.Exists())
             {
                 continue;
             }
@@ -179,7 +179,7 @@ public class GameManager : SceneBehaviour
         var snapshot = components;
         foreach (var component in snapshot)
         {
-            if (component is null)
+            if (!component.Exists())
             {
                 continue;
             }

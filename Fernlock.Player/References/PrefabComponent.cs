@@ -20,6 +20,6 @@ public class PrefabComponent
         var indexer = instance.GetComponent<PrefabComponentIndexer>()
             ?? throw new InvalidOperationException($"PrefabComponent: '{instance.name}' carries no PrefabComponentIndexer to resolve '{guidComponent}'.");
         var element = indexer.GetComponentForID(guidComponent);
-        return element is not null && element.GetType() == typeof(T) ? (T)element : null;
+        return element.Exists() && element.GetType() == typeof(T) ? (T)element : null;
     }
 }

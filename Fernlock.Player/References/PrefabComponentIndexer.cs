@@ -38,7 +38,7 @@ public class PrefabComponentIndexer : SceneBehaviour
         var result = new Dictionary<string, SceneComponent>();
         foreach (var pair in GetComponentsDictionary())
         {
-            if (pair.Value is not null && pair.Value.GetType() == type)
+            if (pair.Value.Exists() && pair.Value.GetType() == type)
             {
                 result[pair.Key] = pair.Value;
             }

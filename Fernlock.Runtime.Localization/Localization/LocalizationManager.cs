@@ -95,7 +95,7 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
         {
             foreach (var asset in settings.localizationAssets)
             {
-                if (asset is not null)
+                if (asset.Exists())
                 {
                     LoadAsset(asset);
                 }
