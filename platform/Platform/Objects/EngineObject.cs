@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Platform;
@@ -99,12 +100,11 @@ public abstract class EngineObject
         return true;
     }
 
-    /// <summary>Throws when the object is destroyed: <paramref name="operation"/> would build on something gone.</summary>
-    internal void ThrowIfDestroyed(string operation)
-    {
-        if (IsDestroyed)
-        {
-            throw new InvalidOperationException($"{GetType().Name} '{name}': cannot {operation}: the object has been destroyed.");
-        }
-    }
+    /// <summary>
+    /// Throws for an operation that would build on this destroyed object. Callers test <see cref="IsDestroyed"/>
+    /// first, so the message is only composed when it is thrown.
+    /// </summary>
+    [DoesNotReturn]
+    internal void ThrowDestroyed(string operation) =>
+        throw new InvalidOperationException($"{GetType().Name} '{name}': cannot {operation}: the object has been destroyed.");
 }

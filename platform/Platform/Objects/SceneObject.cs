@@ -75,7 +75,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object as the last child of this one.</summary>
     public SceneObject CreateChild(string childName)
     {
-        ThrowIfDestroyed($"create the child '{childName}'");
+        if (IsDestroyed)
+        {
+            ThrowDestroyed($"create the child '{childName}'");
+        }
         var child = Detached(childName, typeof(Transform));
         child.transform.SetParentInternal(transform, keepWorld: false);
         child.RefreshActive();
@@ -307,7 +310,10 @@ public sealed class SceneObject : EngineObject
 
     internal SceneComponent CreateComponent(Type type)
     {
-        ThrowIfDestroyed($"add {type.Name}");
+        if (IsDestroyed)
+        {
+            ThrowDestroyed($"add {type.Name}");
+        }
 
         if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract)
         {

@@ -228,7 +228,10 @@ public class Transform : SceneComponent
             return;
         }
 
-        newParent?.ThrowIfDestroyed($"take '{name}' as a child");
+        if (newParent is not null && !newParent.Exists())
+        {
+            newParent.ThrowDestroyed($"take '{name}' as a child");
+        }
 
         if (newParent is not null && (newParent == this || newParent.IsChildOf(this)))
         {
