@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform;
 
@@ -79,17 +80,24 @@ public abstract class EngineObject
     private protected virtual EngineObject DestroyedUseHolder => this;
 
     /// <summary>
-    /// Whether the object is destroyed, so that <paramref name="operation"/> must be ignored; the first ignored
-    /// operation of each scene object (its components included) is logged as a warning naming it, later ones stay quiet so a stale per-frame
-    /// write does not flood the log.
+    /// Whether the object is destroyed, so that <paramref name="operation"/> must be ignored. The first ignored
+    /// operation of each scene object (its components included) is logged as a warning naming it; later ones stay
+    /// quiet, so a stale per-frame write does not flood the log.
     /// </summary>
-    internal bool IgnoredBecauseDestroyed(string operation)
-    {
-        if (!IsDestroyed)
-        {
-            return false;
-        }
+    internal bool IgnoredBecauseDestroyed(string operation) => IsDestroyed && WarnIgnored(operation);
 
+    /// <summary>
+    /// Throws for an operation that would build on this destroyed object. Callers test <see cref="IsDestroyed"/>
+    /// first, so the message is only composed when it is thrown.
+    /// </summary>
+    [DoesNotReturn]
+    internal void ThrowDestroyed(string operation) =>
+        throw new InvalidOperationException($"{GetType().Name} '{name}': cannot {operation}: the object has been destroyed.");
+
+    // Out of line: pose setters run every frame and only their rare destroyed case needs this.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool WarnIgnored(string operation)
+    {
         var holder = DestroyedUseHolder;
         if (!holder.destroyedUseLogged)
         {
@@ -99,12 +107,4 @@ public abstract class EngineObject
 
         return true;
     }
-
-    /// <summary>
-    /// Throws for an operation that would build on this destroyed object. Callers test <see cref="IsDestroyed"/>
-    /// first, so the message is only composed when it is thrown.
-    /// </summary>
-    [DoesNotReturn]
-    internal void ThrowDestroyed(string operation) =>
-        throw new InvalidOperationException($"{GetType().Name} '{name}': cannot {operation}: the object has been destroyed.");
 }
