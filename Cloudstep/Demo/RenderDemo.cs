@@ -158,7 +158,7 @@ public sealed class RenderDemo : SceneBehaviour
         var heading = forward ? walkTo - walkFrom : walkFrom - walkTo;
         walker.transform.SetPositionAndRotation(position, Maths.LookRotation(heading));
         walker.SetFloat("walkingSpeed", WalkingPace);
-        walker.SetBool("isCollecting", paintPatch is not null);
+        walker.SetBool("isCollecting", paintPatch.Exists());
         Scrape(position);
     }
 

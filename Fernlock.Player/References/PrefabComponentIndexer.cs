@@ -87,7 +87,7 @@ public class PrefabComponentIndexer : SceneBehaviour
     // outside the original's hierarchy stays shared, as the engine's copy does with outside references.
     private static SceneComponent? Corresponding(SceneComponent? element, SceneObject from, SceneObject to)
     {
-        if (element is null || element.IsDestroyed)
+        if (!element.Exists())
         {
             return element;
         }

@@ -232,7 +232,7 @@ public sealed class EventSystem : SceneBehaviour
 
     private void ProcessKeys()
     {
-        if (keysTakenFrame == Time.frameCount || selected is { IsDestroyed: false } s && s.GetComponent<InputField>() is { isFocused: true })
+        if (keysTakenFrame == Time.frameCount || selected.Exists() && selected.GetComponent<InputField>() is { isFocused: true })
         {
             return;
         }
@@ -296,7 +296,7 @@ public sealed class EventSystem : SceneBehaviour
             navigation.Gather(this);
         }
 
-        var from = selected is { IsDestroyed: false, activeInHierarchy: true } ? KeyboardNavigation.SelectableOf(selected) : null;
+        var from = selected.Exists() && selected.activeInHierarchy ? KeyboardNavigation.SelectableOf(selected) : null;
         if (from is not null && !navigation.Contains(from))
         {
             from = null;

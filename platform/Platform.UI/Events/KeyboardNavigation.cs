@@ -33,7 +33,7 @@ internal sealed class KeyboardNavigation
             for (var i = content.graphicCount - 1; i >= 0; i--)
             {
                 var graphic = content.graphics[i];
-                if (!graphic.raycastTarget || graphic.IsDestroyed || !graphic.isActiveAndEnabled)
+                if (!graphic.raycastTarget || !graphic.Exists() || !graphic.isActiveAndEnabled)
                 {
                     continue;
                 }
