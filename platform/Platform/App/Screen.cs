@@ -25,7 +25,7 @@ public static class Screen
 
     /// <summary>
     /// Scale of the 3D scene's resolution relative to the window (the UI is always drawn at full size);
-    /// clamped to [0.1, 2].
+    /// clamped to [0.1, 2]. Unused while a render resolution is set (<see cref="SetResolution"/>).
     /// </summary>
     public static float renderScale
     {
