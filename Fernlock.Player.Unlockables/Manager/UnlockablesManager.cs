@@ -21,11 +21,12 @@ public class UnlockablesManager : Component<UnlockablesManagerData, UnlockablesM
     /// <summary>The sound the showcase plays on an unlock.</summary>
     public AudioClip? unlockSoundEffect;
 
-    static UnlockablesManager() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         UnlockedUnlockableEvent = new();
         EnabledUnlockableEvent.RemoveAllListeners();
-    });
+    }
 
     /// <summary>
     /// A new list of the unlocked items of the catalogue, in catalogue order: those whose GUID is saved and the default

@@ -23,7 +23,8 @@ public class StageProgressionComponent : Component<StageProgressionComponentData
 
     private static bool warnedPastEnd;
 
-    static StageProgressionComponent() => Engine.AddResetHandler(static () => warnedPastEnd = false);
+    [ResetStatics]
+    private static void ResetStatics() => warnedPastEnd = false;
 
     /// <summary>The level count.</summary>
     public static int GetLevelCount() => Record().currentStage;

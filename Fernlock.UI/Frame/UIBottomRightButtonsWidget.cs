@@ -34,11 +34,12 @@ public class UIBottomRightButtonsWidget : UIWidget
     /// <summary>Buttons of the content, added at activation: each toggles its panel.</summary>
     public AuthoredButton[] authoredButtons = [];
 
-    static UIBottomRightButtonsWidget() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         instance = null;
         OnReady.RemoveAllListeners();
-    });
+    }
 
     /// <inheritdoc/>
     public override UIWidget Activate()

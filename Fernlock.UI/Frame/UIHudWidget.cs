@@ -6,11 +6,12 @@ namespace Fernlock.UI;
 /// <summary>The HUD container: widgets added with <see cref="AddWidgetToHud"/> go into its first vertical layout group.</summary>
 public class UIHudWidget : UIWidget
 {
-    static UIHudWidget() => Engine.AddResetHandler(static () =>
+    [ResetStatics]
+    private static void ResetStatics()
     {
         isActive = false;
         hudInstance = null;
-    });
+    }
 
     /// <summary>Whether the HUD has been created.</summary>
     public static bool isActive { get; private set; }

@@ -57,7 +57,8 @@ public class UIWidget : ConfigAsset
     private Action? showListener;
     private Action? hideListener;
 
-    static UIWidget() => Engine.AddResetHandler(static () => OnNewWidgetEvent.RemoveAllListeners());
+    [ResetStatics]
+    private static void ResetStatics() => OnNewWidgetEvent.RemoveAllListeners();
 
     /// <summary>The display conditions.</summary>
     public enum OnlyShowWhen
