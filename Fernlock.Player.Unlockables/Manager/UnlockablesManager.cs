@@ -125,7 +125,7 @@ public class UnlockablesManager : Component<UnlockablesManagerData, UnlockablesM
     {
         ArgumentNullException.ThrowIfNull(callback);
         var settings = ApplicationUnlockablesData.Data;
-        if (code is null || settings is null)
+        if (code is null || !settings.Exists())
         {
             callback(false);
             return;

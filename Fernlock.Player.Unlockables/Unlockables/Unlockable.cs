@@ -89,7 +89,7 @@ public class Unlockable : ConfigAsset
     {
         foreach (var active in UnlockablesManager.GetUnlockablesInUse())
         {
-            if (active is not null && active.GetType() == typeof(T))
+            if (active.Exists() && active.GetType() == typeof(T))
             {
                 return (T)active;
             }

@@ -47,7 +47,7 @@ public class UIBottomRightButtonsWidget : UIWidget
         instance = this;
         Tweens.DelayedCall(0.1f, static () =>
         {
-            if (instance is not null)
+            if (instance.Exists())
             {
                 OnReady.Invoke(instance);
             }
@@ -72,7 +72,7 @@ public class UIBottomRightButtonsWidget : UIWidget
         ArgumentNullException.ThrowIfNull(eventCallback);
         var bar = base.instance;
         var button = UIButtonWidget.New(buttonPrefab);
-        if (button is null || !bar.Exists())
+        if (!button.Exists() || !bar.Exists())
         {
             return button;
         }
@@ -80,7 +80,7 @@ public class UIBottomRightButtonsWidget : UIWidget
         button.Activate(bar.transform);
         button.buttonEvent.AddListener(eventCallback);
         var control = button.GetButton();
-        if (control is not null && control.transform.childCount > 0 && control.transform.GetChild(0).GetComponent<Image>() is { } icon)
+        if (control.Exists() && control.transform.childCount > 0 && control.transform.GetChild(0).GetComponent<Image>() is { } icon)
         {
             icon.sprite = image;
         }

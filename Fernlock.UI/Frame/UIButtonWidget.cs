@@ -45,7 +45,7 @@ public class UIButtonWidget : UIWidget
     private void SubscribeClick()
     {
         var button = GetButton();
-        if (button is null)
+        if (!button.Exists())
         {
             return;
         }

@@ -30,7 +30,7 @@ public class UIHudWidget : UIWidget
         }
 
         var group = hud.GetComponentInChildren<VerticalLayoutGroup>(true);
-        widget.Activate(group is not null ? group.transform : hud.transform);
+        widget.Activate(group.Exists() ? group.transform : hud.transform);
     }
 
     /// <inheritdoc/>

@@ -20,7 +20,7 @@ public class UIPlayButtonWidget : UIWidget
     public static bool IsPointerOverUIElement()
     {
         var events = EventSystem.current;
-        if (events is null)
+        if (!events.Exists())
         {
             return false;
         }

@@ -21,7 +21,7 @@ public class UIPositioner : SceneBehaviour
     protected override void Update()
     {
         var rect = rectTransform;
-        if (rect is null)
+        if (!rect.Exists())
         {
             return;
         }

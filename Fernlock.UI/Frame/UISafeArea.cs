@@ -43,7 +43,7 @@ public class UISafeArea : SceneBehaviour
     /// <summary>Anchors the panel to <paramref name="area"/> (pixels) and rebuilds the layout when the area moved.</summary>
     public void ApplySafeArea(Rect area)
     {
-        if (Panel is null)
+        if (!Panel.Exists())
         {
             return;
         }

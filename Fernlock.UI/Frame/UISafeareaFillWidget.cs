@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform;
 using Platform.UI;
 
 namespace Fernlock.UI;
@@ -31,7 +32,7 @@ public class UISafeareaFillWidget : UIWidget
     /// <summary>Sizes the filler to the canvas height minus the panel's, centred that far below the top.</summary>
     public void Update()
     {
-        if (GetRectTransform() is not { } filler || panel is null || filler.parent is not RectTransform parent)
+        if (GetRectTransform() is not { } filler || !panel.Exists() || filler.parent is not RectTransform parent)
         {
             return;
         }

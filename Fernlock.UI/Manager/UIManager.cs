@@ -48,7 +48,7 @@ public class UIManager : Component<IDataStruct, UIManager>
         canvas = ui.GetComponentInChildren<Canvas>(true);
         var root = canvas?.transform;
         uiParent = root is { childCount: > 0 } ? root.GetChild(0) : null;
-        if (uiParent is null)
+        if (!uiParent.Exists())
         {
             Log.Error($"[UIManager] The canvas template '{UIPrefab.name}' has no canvas with a first child to hold the widgets.");
         }
@@ -97,7 +97,7 @@ public class UIManager : Component<IDataStruct, UIManager>
     protected override void Ready()
     {
         var data = defaults;
-        if (data is not null && data.defaultWidgets.Length > 0)
+        if (data.Exists() && data.defaultWidgets.Length > 0)
         {
             widgetsToActivate = [.. widgetsToActivate, .. data.defaultWidgets];
         }
@@ -116,7 +116,7 @@ public class UIManager : Component<IDataStruct, UIManager>
 
             foreach (var widget in data.defaultHUDWidgets)
             {
-                if (widget is not null)
+                if (widget.Exists())
                 {
                     UIHudWidget.AddWidgetToHud((UIWidget)widget.Copy());
                 }
@@ -130,7 +130,7 @@ public class UIManager : Component<IDataStruct, UIManager>
     protected virtual void OnGameOver()
     {
         var data = defaults;
-        if (data is null || !data.showGameoverUI)
+        if (!data.Exists() || !data.showGameoverUI)
         {
             return;
         }

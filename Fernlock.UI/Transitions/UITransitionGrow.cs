@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Tweening;
 using Platform.UI;
 
@@ -22,7 +23,7 @@ public class UITransitionGrow : UITransitionFade
     public override void DoTransition(float f, int direction)
     {
         ApplyScale(targetTransform, growCurve.Evaluate(f));
-        if (targetTransform is not null)
+        if (targetTransform.Exists())
         {
             ApplyAlpha(f);
         }

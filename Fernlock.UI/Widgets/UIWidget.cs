@@ -95,7 +95,7 @@ public class UIWidget : ConfigAsset
     public virtual UIWidget Activate(Transform? parent)
     {
         var manager = UIManager.Instance;
-        if (manager is not null)
+        if (manager.Exists())
         {
             InstantiateWidget(parent);
             SetAnchor(anchorPoint);
@@ -104,7 +104,7 @@ public class UIWidget : ConfigAsset
         }
 
         // After the conditional display: a hide it started runs on the transition held before.
-        transition = serialized_transition is not null ? (UITransition)serialized_transition.Copy() : UITransition.New();
+        transition = serialized_transition.Exists() ? (UITransition)serialized_transition.Copy() : UITransition.New();
         OnNewWidgetEvent.Invoke(this);
         return this;
     }
@@ -225,7 +225,7 @@ public class UIWidget : ConfigAsset
     /// <summary>The creation step: replaces <see cref="instance"/> by a new copy of the template under <paramref name="parent"/>, on the "UI" layer. Subclasses call it first, then fill the object.</summary>
     protected virtual UIWidget InstantiateWidget(Transform? parent)
     {
-        if (UIManager.Instance is null)
+        if (!UIManager.Instance.Exists())
         {
             return this;
         }
