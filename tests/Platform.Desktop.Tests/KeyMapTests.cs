@@ -22,6 +22,18 @@ public sealed class KeyMapTests
         }
     }
 
+    [Fact]
+    public void FromRaylib_UndoesToRaylib_AndNamesNoneForUnmappedKeys()
+    {
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            Assert.Equal(key, KeyMap.FromRaylib(KeyMap.ToRaylib(key)));
+        }
+
+        Assert.Equal(Key.None, KeyMap.FromRaylib(KeyboardKey.CapsLock));
+        Assert.Equal(Key.None, KeyMap.FromRaylib((KeyboardKey)100_000));
+    }
+
     [Theory]
     [InlineData(Key.None, KeyboardKey.Null)]
     [InlineData(Key.A, KeyboardKey.A)]

@@ -8,9 +8,26 @@ public static class KeyMap
     // Indexed by Key; built once so polling is a plain array walk.
     private static readonly KeyboardKey[] table = Build();
 
+    // Raylib's key codes are GLFW's, all under 512; the reverse table answers a queued press without a search.
+    private static readonly Key[] reverse = BuildReverse();
+
     /// <summary>The Raylib key for <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>.</summary>
     public static KeyboardKey ToRaylib(Key key) =>
         (uint)key < (uint)table.Length ? table[(int)key] : throw new ArgumentOutOfRangeException(nameof(key), key, "KeyMap.ToRaylib: not a Platform.Key value.");
+
+    /// <summary>The <see cref="Key"/> behind a Raylib key; <see cref="Key.None"/> for a key the engine does not name.</summary>
+    public static Key FromRaylib(KeyboardKey key) => (uint)key < (uint)reverse.Length ? reverse[(int)key] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[512];
+        for (var i = 1; i < table.Length; i++)
+        {
+            map[(int)table[i]] = (Key)i;
+        }
+
+        return map;
+    }
 
     private static KeyboardKey[] Build()
     {

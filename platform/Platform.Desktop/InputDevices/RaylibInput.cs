@@ -28,6 +28,17 @@ public sealed class RaylibInput : IInputSource
             keys[i] = Raylib.IsKeyDown(KeyMap.ToRaylib((Key)i));
         }
 
+        // A tap shorter than a frame is pressed and released between two polls, so IsKeyDown never sees it; the
+        // window's queue of presses still holds it, and reading the key as down for this one frame keeps the tap.
+        for (var pressed = Raylib.GetKeyPressed(); pressed > 0; pressed = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                keys[(int)key] = true;
+            }
+        }
+
         var pad = Raylib.IsGamepadAvailable(Gamepad);
         state.leftStick = pad
             ? ApplyDeadZone(new Vector2(
