@@ -13,7 +13,8 @@ public sealed class SoundBookTests
     /// <summary>Every file the game expects, with its allowed length in seconds.</summary>
     public static TheoryData<string, double, double> Durations => new()
     {
-        { "music-loop.wav", 8.0, 16.0 },
+        { "menu-music.wav", 25.0, 45.0 },
+        { "race-music.wav", 25.0, 45.0 },
         { "knockdown.wav", 0.25, 1.0 },
         { "gem.wav", 0.3, 1.2 },
         { "coin-tick.wav", 0.02, 0.12 },
@@ -21,13 +22,23 @@ public sealed class SoundBookTests
         { "success.wav", 0.6, 2.0 },
         { "unlock.wav", 0.8, 2.5 },
         { "scrape-loop.wav", 0.8, 1.5 },
+        { "coin-tick-low.wav", 0.02, 0.12 },
+        { "bridge-tick.wav", 0.05, 0.25 },
+        { "slide.wav", 0.5, 1.5 },
+        { "finish.wav", 0.8, 2.5 },
+        { "confetti.wav", 0.6, 2.0 },
+        { "button-click.wav", 0.03, 0.15 },
     };
 
     /// <summary>The sounds played once.</summary>
-    public static TheoryData<string> OneShots => ["knockdown.wav", "gem.wav", "coin-tick.wav", "score-gain.wav", "success.wav", "unlock.wav"];
+    public static TheoryData<string> OneShots =>
+    [
+        "knockdown.wav", "gem.wav", "coin-tick.wav", "coin-tick-low.wav", "score-gain.wav", "success.wav", "unlock.wav",
+        "bridge-tick.wav", "slide.wav", "finish.wav", "confetti.wav", "button-click.wav",
+    ];
 
     /// <summary>The sounds played as loops.</summary>
-    public static TheoryData<string> Loops => ["music-loop.wav", "scrape-loop.wav"];
+    public static TheoryData<string> Loops => ["menu-music.wav", "race-music.wav", "scrape-loop.wav"];
 
     /// <summary>Every recipe's file name.</summary>
     public static TheoryData<string> FileNames => new(SoundBook.All.Select(recipe => recipe.FileName));
@@ -56,6 +67,60 @@ public sealed class SoundBookTests
         Assert.InRange(file.Seconds, minSeconds, maxSeconds);
         var peak = file.Samples.Max(sample => Math.Abs((int)sample)) / 32767.0;
         Assert.InRange(peak, 0.1, 0.95);
+    }
+
+    /// <summary>Each sound's level class: the band its peak falls in and the most any 100 ms of it may average (dBFS).</summary>
+    public static TheoryData<string, double, double, double> Levels()
+    {
+        var data = new TheoryData<string, double, double, double>();
+        foreach (var name in new[] { "knockdown.wav", "gem.wav", "coin-tick.wav", "coin-tick-low.wav", "score-gain.wav", "success.wav", "unlock.wav", "slide.wav", "finish.wav", "confetti.wav" })
+        {
+            data.Add(name, -4.0, -1.0, -9.0);
+        }
+
+        foreach (var name in new[] { "bridge-tick.wav", "button-click.wav", "scrape-loop.wav" })
+        {
+            data.Add(name, -7.0, -6.0, -12.0);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Effect_PeakAndShortTermLoudnessInItsClass(string fileName, double minPeakDbfs, double maxPeakDbfs, double maxLoudestDbfs)
+    {
+        var samples = Scaled(WavFile.Parse(Built.Value[fileName]).Samples);
+
+        Assert.InRange(Loudness.ToDbfs(Loudness.Peak(samples)), minPeakDbfs, maxPeakDbfs + 0.01);
+        Assert.InRange(Loudness.ToDbfs(Loudness.LoudestWindowRms(samples, 0.1)), -30.0, maxLoudestDbfs + 0.01);
+    }
+
+    [Theory]
+    [InlineData("menu-music.wav")]
+    [InlineData("race-music.wav")]
+    public void Music_AtItsLevelBelowTheEffectsAndSteadyThroughout(string fileName)
+    {
+        var samples = Scaled(WavFile.Parse(Built.Value[fileName]).Samples);
+
+        Assert.InRange(Loudness.ToDbfs(Loudness.Rms(samples)), -18.5, -17.5);
+        Assert.True(Loudness.ToDbfs(Loudness.Peak(samples)) <= -3.0, $"{fileName} peaks above -3 dBFS");
+
+        // No five seconds drop out or blare: a loop heard for minutes stays at one level.
+        var window = 5 * Wav.SampleRate;
+        for (var start = 0; start + window <= samples.Length; start += window)
+        {
+            var level = Loudness.ToDbfs(Loudness.Rms(samples.AsSpan(start, window)));
+            Assert.True(Math.Abs(level - -18.0) < 3.0, $"{fileName}: {level:F1} dBFS RMS from {start / Wav.SampleRate} s");
+        }
+    }
+
+    [Fact]
+    public void RaceMusic_IsFasterAndBusierThanMenuMusic()
+    {
+        // Busier means more note onsets a second; counted as rises in the 10 ms envelope.
+        Assert.True(OnsetsPerSecond("race-music.wav") > 1.3 * OnsetsPerSecond("menu-music.wav"),
+            $"race {OnsetsPerSecond("race-music.wav"):F1}/s, menu {OnsetsPerSecond("menu-music.wav"):F1}/s");
     }
 
     [Theory]
@@ -105,5 +170,27 @@ public sealed class SoundBookTests
         Assert.True(File.Exists(path), $"{path} is missing; run: dotnet run --project tools/SoundSynth");
         Assert.True(File.ReadAllBytes(path).AsSpan().SequenceEqual(Built.Value[fileName]),
             $"{path} differs from its recipe; run: dotnet run --project tools/SoundSynth");
+    }
+
+    private static double[] Scaled(short[] samples) => samples.Select(sample => sample / 32767.0).ToArray();
+
+    private static double OnsetsPerSecond(string fileName)
+    {
+        var samples = Scaled(WavFile.Parse(Built.Value[fileName]).Samples);
+        var block = Wav.SampleRate / 100;
+        var onsets = 0;
+        var previous = 0.0;
+        for (var start = 0; start + block <= samples.Length; start += block)
+        {
+            var level = Loudness.Rms(samples.AsSpan(start, block));
+            if (level > previous * 1.5 && level > 0.02)
+            {
+                onsets++;
+            }
+
+            previous = level;
+        }
+
+        return onsets / (samples.Length / (double)Wav.SampleRate);
     }
 }

@@ -53,4 +53,34 @@ public sealed class TrackTests
         Assert.Equal(1.0, track.Samples[0], 9);
         Assert.Equal(1.5, track.Samples[Wav.ToSamples(1.0 / 12.0)], 3);
     }
+
+    [Fact]
+    public void NormalizeRms_SquareWave_ReachesTheLevelOrRefusesAPeakPastTheCeiling()
+    {
+        // A square wave's RMS equals its peak, so −12 dBFS RMS peaks at −12 dBFS: allowed under −6, refused under −15.
+        var track = new Track(0.5, seed: 1, loops: false);
+        track.Add(Square with { Hold = 0.5 }, 0.0);
+
+        track.NormalizeRms(-12.0, -6.0);
+
+        Assert.Equal(-12.0, Loudness.ToDbfs(Loudness.Rms(track.Samples)), 6);
+        var error = Assert.Throws<InvalidOperationException>(() => track.NormalizeRms(-12.0, -15.0));
+        Assert.Contains("above the ceiling", error.Message);
+        Assert.Equal(-12.0, Loudness.ToDbfs(Loudness.Peak(track.Samples)), 6);
+    }
+
+    [Theory]
+    [InlineData(0.01, -1.0)]
+    [InlineData(0.5, -9.0)]
+    public void NormalizeEffect_ShortClickKeepsItsPeakButALongToneIsHeldToTheWindowCap(double holdSeconds, double expectedPeakDbfs)
+    {
+        // A full square wave at −1 dBFS is −1 dBFS over any window; only the tone longer than the window gets capped.
+        var track = new Track(0.6, seed: 1, loops: false);
+        track.Add(Square with { Hold = holdSeconds }, 0.0);
+
+        track.NormalizeEffect(-1.0, -9.0);
+
+        Assert.Equal(expectedPeakDbfs, Loudness.ToDbfs(Loudness.Peak(track.Samples)), 6);
+        Assert.True(Loudness.ToDbfs(Loudness.LoudestWindowRms(track.Samples, Track.EffectWindowSeconds)) <= -9.0 + 1e-9);
+    }
 }

@@ -5,117 +5,29 @@ namespace SoundSynth.Recipes;
 /// <summary>The recipes for every sound the game plays; each seeds its own noise, so output is byte-for-byte repeatable.</summary>
 public static class SoundBook
 {
-    // Headroom under full scale: the device mixes several sounds at once and the tests demand peaks below 0.95.
-    private const double Peak = 0.89;
 
     /// <summary>Every recipe, in the order the files are written.</summary>
     public static IReadOnlyList<SoundRecipe> All { get; } =
     [
-        new("music-loop.wav", MusicLoop),
+        new("menu-music.wav", MusicBook.MenuMusic),
+        new("race-music.wav", MusicBook.RaceMusic),
         new("knockdown.wav", Knockdown),
         new("gem.wav", Gem),
         new("coin-tick.wav", CoinTick),
+        new("coin-tick-low.wav", CoinTickLow),
         new("score-gain.wav", ScoreGain),
         new("success.wav", Success),
         new("unlock.wav", Unlock),
         new("scrape-loop.wav", ScrapeLoop),
+        new("bridge-tick.wav", BridgeTick),
+        new("slide.wav", Slide),
+        new("finish.wav", Finish),
+        new("confetti.wav", Confetti),
+        new("button-click.wav", ButtonClick),
     ];
 
     /// <summary>The frequency of MIDI note <paramref name="note"/> (69 is A4, 440 Hz).</summary>
     public static double Note(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);
-
-    /// <summary>Four bars in C major at 112 beats a minute (C, G, Am, F): melody, bass, chord stabs, kick, snare and hats.</summary>
-    public static Track MusicLoop()
-    {
-        const double beat = 60.0 / 112.0;
-        const double eighth = beat / 2.0;
-        var track = new Track(16 * beat, seed: 1, loops: true);
-
-        // One bar per row, in eighths; 0 ties the previous note over.
-        int[][] melody =
-        [
-            [76, 79, 84, 79, 81, 79, 76, 79],
-            [74, 79, 83, 79, 86, 83, 81, 79],
-            [72, 76, 81, 76, 84, 83, 81, 76],
-            [77, 81, 84, 81, 79, 0, 77, 74],
-        ];
-        int[] roots = [48, 43, 45, 41];
-        int[][] chords = [[60, 64, 67], [59, 62, 67], [60, 64, 69], [60, 65, 69]];
-
-        for (var bar = 0; bar < 4; bar++)
-        {
-            var barStart = bar * 4 * beat;
-            var line = melody[bar];
-            for (var step = 0; step < line.Length; step++)
-            {
-                if (line[step] == 0)
-                {
-                    continue;
-                }
-
-                var length = 1;
-                while (step + length < line.Length && line[step + length] == 0)
-                {
-                    length++;
-                }
-
-                var at = barStart + step * eighth;
-                var hold = length * eighth * 0.8;
-                track.Add(Lead(Waveform.Triangle, Note(line[step]), hold, 0.30), at);
-                track.Add(Lead(Waveform.Square, Note(line[step]), hold, 0.05) with { Cutoff = 2200.0 }, at);
-            }
-
-            // Bass walks root, octave, fifth, octave on the beats.
-            int[] bassSteps = [0, 12, 7, 12];
-            for (var b = 0; b < 4; b++)
-            {
-                track.Add(new Voice
-                {
-                    Wave = Waveform.Triangle,
-                    Pitch = PitchSweep.Steady(Note(roots[bar] + bassSteps[b])),
-                    Hold = beat * 0.7,
-                    Envelope = new Envelope(0.005, 0.15, 0.6, 0.08),
-                    Gain = 0.45,
-                }, barStart + b * beat);
-            }
-
-            // Chord stabs on the off-beats keep the bounce without crowding the melody.
-            for (var b = 0; b < 4; b++)
-            {
-                foreach (var chordNote in chords[bar])
-                {
-                    track.Add(new Voice
-                    {
-                        Wave = Waveform.Square,
-                        Pitch = PitchSweep.Steady(Note(chordNote)),
-                        Hold = eighth * 0.5,
-                        Envelope = new Envelope(0.004, 0.08, 0.3, 0.05),
-                        Gain = 0.05,
-                        Cutoff = 1800.0,
-                    }, barStart + b * beat + eighth);
-                }
-            }
-
-            for (var b = 0; b < 4; b++)
-            {
-                var at = barStart + b * beat;
-                if (b % 2 == 0)
-                {
-                    track.Add(Kick(0.55), at);
-                }
-                else
-                {
-                    track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.12), Gain = 0.35, Cutoff = 5000.0 }, at);
-                    track.Add(new Voice { Wave = Waveform.Triangle, Pitch = new PitchSweep(240.0, 180.0, 0.06), Envelope = Envelope.Pluck(0.07), Gain = 0.2 }, at);
-                }
-
-                track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.035), Gain = 0.12, Cutoff = 9000.0 }, at + eighth);
-            }
-        }
-
-        track.Normalize(Peak);
-        return track;
-    }
 
     /// <summary>A comic thump: a deep falling body with a cartoon "bwoop" above it and a puff of dull noise.</summary>
     public static Track Knockdown()
@@ -124,7 +36,7 @@ public static class SoundBook
         track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(190.0, 45.0, 0.35), Envelope = new Envelope(0.003, 0.42, 0.0, 0.0), Gain = 1.0 }, 0.0);
         track.Add(new Voice { Wave = Waveform.Triangle, Pitch = new PitchSweep(750.0, 160.0, 0.3), Envelope = new Envelope(0.005, 0.3, 0.0, 0.0), Gain = 0.35 }, 0.0);
         track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.09), Gain = 0.5, Cutoff = 700.0 }, 0.0);
-        track.Normalize(Peak);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
@@ -134,17 +46,89 @@ public static class SoundBook
         var track = new Track(0.8, seed: 3, loops: false);
         AddBell(track, Note(88), 0.0, 0.45, 0.6);
         AddBell(track, Note(95), 0.08, 0.6, 0.7);
-        track.Normalize(Peak);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
-    /// <summary>A very short, bright tick for each coin counted.</summary>
-    public static Track CoinTick()
+    /// <summary>A very short, bright tick for each coin counted (E7).</summary>
+    public static Track CoinTick() => Tick(2637.0, 7000.0, seed: 4);
+
+    /// <summary>The coin tick a fourth lower, so a count-up that picks clips at random does not drone on one pitch.</summary>
+    public static Track CoinTickLow() => Tick(1976.0, 6000.0, seed: 9);
+
+    /// <summary>A woody little knock for each payment into a bridge: heard every 0.3 s, so short, round and quiet.</summary>
+    public static Track BridgeTick()
     {
-        var track = new Track(0.06, seed: 4, loops: false);
-        track.Add(new Voice { Wave = Waveform.Square, Pitch = PitchSweep.Steady(2637.0), Envelope = new Envelope(0.001, 0.04, 0.0, 0.0), Gain = 0.4, Cutoff = 7000.0 }, 0.0);
-        track.Add(new Voice { Wave = Waveform.Sine, Pitch = PitchSweep.Steady(5274.0), Envelope = new Envelope(0.001, 0.025, 0.0, 0.0), Gain = 0.3 }, 0.0);
-        track.Normalize(Peak);
+        var track = new Track(0.14, seed: 10, loops: false);
+        track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(1250.0, 880.0, 0.02), Envelope = new Envelope(0.001, 0.09, 0.0, 0.0), Gain = 0.7 }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Sine, Pitch = PitchSweep.Steady(880.0 * 3.9), Envelope = new Envelope(0.001, 0.025, 0.0, 0.0), Gain = 0.2 }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.008), Gain = 0.25, Cutoff = 3000.0 }, 0.0);
+        track.NormalizeEffect(MixLevels.QuietEffectPeakDbfs, MixLevels.EffectLoudestDbfs);
+        return track;
+    }
+
+    /// <summary>A slide-whistle swoop down with a soft whoosh of air under it, for the ride down a finished bridge.</summary>
+    public static Track Slide()
+    {
+        var track = new Track(0.95, seed: 13, loops: false);
+        track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(1500.0, 520.0, 0.7), Hold = 0.55, Envelope = new Envelope(0.04, 0.2, 0.7, 0.3), Gain = 0.5 }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Triangle, Pitch = new PitchSweep(750.0, 260.0, 0.7), Hold = 0.55, Envelope = new Envelope(0.04, 0.2, 0.6, 0.3), Gain = 0.2 }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Noise, Hold = 0.4, Envelope = new Envelope(0.25, 0.2, 0.5, 0.35), Gain = 0.35, Cutoff = 1800.0 }, 0.0);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
+        return track;
+    }
+
+    /// <summary>A bright fanfare for crossing the finish: G4 C5 E5 in quick steps up to a held C major chord with a cymbal splash.</summary>
+    public static Track Finish()
+    {
+        var track = new Track(1.6, seed: 14, loops: false);
+        int[] steps = [67, 72, 76];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            track.Add(Lead(Waveform.Saw, Note(steps[i]), 0.09, 0.16) with { Cutoff = 2500.0 }, i * 0.11);
+            track.Add(Lead(Waveform.Triangle, Note(steps[i]), 0.09, 0.35), i * 0.11);
+        }
+
+        foreach (var note in new[] { 79, 76, 72, 60 })
+        {
+            var brass = new Voice { Wave = Waveform.Saw, Pitch = PitchSweep.Steady(Note(note)), Hold = 0.55, Envelope = new Envelope(0.02, 0.25, 0.6, 0.5), Gain = note == 79 ? 0.18 : 0.1, Cutoff = 2200.0 };
+            track.Add(brass, 0.33);
+            track.Add(brass with { Wave = Waveform.Triangle, Gain = brass.Gain * 2.0, Cutoff = 0.0 }, 0.33);
+        }
+
+        track.Add(new Voice { Wave = Waveform.Noise, Envelope = new Envelope(0.002, 0.9, 0.0, 0.0), Gain = 0.22, Cutoff = 9000.0 }, 0.33);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
+        return track;
+    }
+
+    /// <summary>Confetti cannons: two soft pops, then a scatter of high twinkles as the paper falls.</summary>
+    public static Track Confetti()
+    {
+        var track = new Track(1.5, seed: 15, loops: false);
+        foreach (var at in new[] { 0.0, 0.12 })
+        {
+            track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.07), Gain = 0.7, Cutoff = 2500.0 }, at);
+            track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(420.0, 120.0, 0.06), Envelope = Envelope.Pluck(0.08), Gain = 0.6 }, at);
+        }
+
+        // A pentatonic scatter, placed by hand so it falls unevenly like paper does.
+        (double At, int Note)[] twinkles = [(0.18, 96), (0.26, 91), (0.31, 100), (0.40, 93), (0.47, 98), (0.58, 91), (0.66, 96), (0.77, 88), (0.86, 93), (1.0, 91)];
+        foreach (var (at, note) in twinkles)
+        {
+            AddBell(track, Note(note), at, 0.3, 0.18);
+        }
+
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
+        return track;
+    }
+
+    /// <summary>A soft, short click for any button: a tiny falling blip with a tick of noise on its front.</summary>
+    public static Track ButtonClick()
+    {
+        var track = new Track(0.07, seed: 16, loops: false);
+        track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(1400.0, 800.0, 0.03), Envelope = new Envelope(0.001, 0.045, 0.0, 0.0), Gain = 0.8 }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Noise, Envelope = Envelope.Pluck(0.006), Gain = 0.3, Cutoff = 6000.0 }, 0.0);
+        track.NormalizeEffect(MixLevels.QuietEffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
@@ -154,7 +138,7 @@ public static class SoundBook
         var track = new Track(0.25, seed: 5, loops: false);
         track.Add(new Voice { Wave = Waveform.Square, Pitch = new PitchSweep(520.0, 1560.0, 0.14), Hold = 0.12, Envelope = new Envelope(0.004, 0.05, 0.7, 0.08), Gain = 0.3, Cutoff = 4000.0 }, 0.0);
         track.Add(new Voice { Wave = Waveform.Triangle, Pitch = new PitchSweep(260.0, 780.0, 0.14), Hold = 0.12, Envelope = new Envelope(0.004, 0.05, 0.7, 0.08), Gain = 0.5 }, 0.0);
-        track.Normalize(Peak);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
@@ -176,7 +160,7 @@ public static class SoundBook
         }
 
         track.Add(new Voice { Wave = Waveform.Square, Pitch = PitchSweep.Steady(Note(84)), Hold = 0.45, Envelope = new Envelope(0.01, 0.2, 0.4, 0.4), Gain = 0.12, Cutoff = 3000.0 }, 0.3);
-        track.Normalize(Peak);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
@@ -192,7 +176,7 @@ public static class SoundBook
 
         track.Add(new Voice { Wave = Waveform.Sine, Pitch = new PitchSweep(Note(60), Note(84), 0.9), Hold = 0.9, Envelope = new Envelope(0.6, 0.3, 0.6, 0.5), Gain = 0.25 }, 0.0);
         track.Add(new Voice { Wave = Waveform.Noise, Hold = 0.9, Envelope = new Envelope(0.7, 0.2, 0.5, 0.5), Gain = 0.15, Cutoff = 6000.0 }, 0.0);
-        track.Normalize(Peak);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
@@ -208,11 +192,12 @@ public static class SoundBook
         track.Tremolo(cycles: 6, depth: 0.35);
 
         // Kept quieter than the one-shots: it plays under everything while a racer scrapes.
-        track.Normalize(0.5);
+        track.NormalizeEffect(MixLevels.QuietEffectPeakDbfs, MixLevels.EffectLoudestDbfs);
         return track;
     }
 
-    private static Voice Lead(Waveform wave, double hz, double hold, double gain) => new()
+    /// <summary>A held note with a quick attack and a gentle fall to sustain: the lead voice of tunes and fanfares.</summary>
+    internal static Voice Lead(Waveform wave, double hz, double hold, double gain) => new()
     {
         Wave = wave,
         Pitch = PitchSweep.Steady(hz),
@@ -221,14 +206,15 @@ public static class SoundBook
         Gain = gain,
     };
 
-    private static Voice Kick(double gain) => new()
+    // A coin tick: a filtered square with a sine an octave above for the glint.
+    private static Track Tick(double hz, double cutoff, uint seed)
     {
-        Wave = Waveform.Sine,
-        Pitch = new PitchSweep(150.0, 50.0, 0.08),
-       
-        Envelope = new Envelope(0.002, 0.16, 0.0, 0.0),
-        Gain = gain,
-    };
+        var track = new Track(0.06, seed, loops: false);
+        track.Add(new Voice { Wave = Waveform.Square, Pitch = PitchSweep.Steady(hz), Envelope = new Envelope(0.001, 0.04, 0.0, 0.0), Gain = 0.4, Cutoff = cutoff }, 0.0);
+        track.Add(new Voice { Wave = Waveform.Sine, Pitch = PitchSweep.Steady(hz * 2.0), Envelope = new Envelope(0.001, 0.025, 0.0, 0.0), Gain = 0.3 }, 0.0);
+        track.NormalizeEffect(MixLevels.EffectPeakDbfs, MixLevels.EffectLoudestDbfs);
+        return track;
+    }
 
     // A bell: the fundamental with a quicker, quieter inharmonic partial that gives the sparkle.
     private static void AddBell(Track track, double hz, double at, double decay, double gain)

@@ -95,6 +95,50 @@ public sealed class Track
         }
     }
 
+    /// <summary>
+    /// Scales the track to an average (RMS) level of <paramref name="rmsDbfs"/>; fails when its loudest sample would
+    /// then pass <paramref name="ceilingDbfs"/>, since a mix that peaky needs its own balance changed, not clipping.
+    /// </summary>
+    public void NormalizeRms(double rmsDbfs, double ceilingDbfs)
+    {
+        var rms = Loudness.Rms(samples);
+        if (rms == 0.0)
+        {
+            return;
+        }
+
+        var scale = Loudness.ToAmplitude(rmsDbfs) / rms;
+        var peakDbfs = Loudness.ToDbfs(Loudness.Peak(samples) * scale);
+        if (peakDbfs > ceilingDbfs)
+        {
+            throw new InvalidOperationException(
+                $"Track.NormalizeRms: at {rmsDbfs} dBFS RMS the peak would reach {peakDbfs:F1} dBFS, above the ceiling of {ceilingDbfs} dBFS.");
+        }
+
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] *= scale;
+        }
+    }
+
+    /// <summary>
+    /// Scales a one-shot so it peaks at <paramref name="peakDbfs"/>, then down again if any 100 ms of it would be
+    /// louder than <paramref name="loudestDbfs"/> RMS: a sustained sound at full peak is heard far louder than a click.
+    /// </summary>
+    public void NormalizeEffect(double peakDbfs, double loudestDbfs)
+    {
+        Normalize(Loudness.ToAmplitude(peakDbfs));
+        var loudest = Loudness.LoudestWindowRms(samples, EffectWindowSeconds);
+        var cap = Loudness.ToAmplitude(loudestDbfs);
+        if (loudest > cap)
+        {
+            Normalize(Loudness.Peak(samples) * cap / loudest);
+        }
+    }
+
+    /// <summary>The window over which <see cref="NormalizeEffect"/> judges how loud a sound is heard, in seconds.</summary>
+    public const double EffectWindowSeconds = 0.1;
+
     /// <summary>Scales the track so its loudest sample has magnitude <paramref name="peak"/>.</summary>
     public void Normalize(double peak)
     {
