@@ -48,4 +48,24 @@ public sealed class RaylibAudioDeviceTests : IDisposable
         var said = log.Messages(LogLevel.Warning).Count(m => m.Contains("No audio device"));
         Assert.Equal(device.HasDevice ? 0 : 1, said);
     }
+
+    [Fact]
+    public void WithoutADevice_AlsaPrintsNothingToStandardError()
+    {
+        // Only a machine without a sound card shows the fault; one with a card opens cleanly either way.
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var hasDevice = false;
+        var written = NativeStandardError.Capture(() =>
+        {
+            using var device = new RaylibAudioDevice();
+            hasDevice = device.HasDevice;
+        });
+
+        var alsaLines = written.Split('\n').Count(line => line.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.True(hasDevice || alsaLines == 0, $"{alsaLines} ALSA lines on standard error:\n{written}");
+    }
 }

@@ -16,11 +16,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<AudioSource> finished = [];
     private bool open;
 
-    /// <summary>Opens the default device, or falls back to silent playback (one warning).</summary>
+    /// <summary>Opens the default device, or falls back to silent playback (one warning, and nothing from ALSA).</summary>
     public RaylibAudioDevice()
     {
-        Raylib.InitAudioDevice();
-        open = Raylib.IsAudioDeviceReady();
+        open = AlsaMessages.Quietly(static () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
         if (!open)
         {
             Log.Warning("[Audio] No audio device could be opened: playing silently.");

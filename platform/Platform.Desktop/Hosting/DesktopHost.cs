@@ -173,7 +173,11 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             renderer = new RaylibRenderer();
+
+            // Raylib's own warning about a missing device would repeat the one the device logs.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             audio = new RaylibAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             // Without a device the engine's silent one stands in: this one has nothing to play into.
