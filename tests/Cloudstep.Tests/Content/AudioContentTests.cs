@@ -114,6 +114,21 @@ public sealed class AudioContentTests : IDisposable
         Assert.Equal(AudioMixer.DecibelsToGain(music), menu.EffectiveGain, 3);
     }
 
+    [Fact]
+    public void MusicModule_WithoutAnAudioManager_WarnsOnceAndStaysSilent()
+    {
+        Engine.Start(new EngineOptions { ContentRoot = ContentRoot, RunStartupHooks = false });
+        var module = ConfigAsset.CreateInstance<MusicModule>();
+        module.menuMusic = AudioClip.Create("menu", 30f);
+
+        module.OnReady();
+        module.OnReady();
+
+        Assert.Null(module.Playing);
+        Assert.Null(SceneObject.Find("menu"));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("[MusicModule] No audio manager", StringComparison.Ordinal));
+    }
+
     private static void Step(int frames)
     {
         for (var i = 0; i < frames; i++)
