@@ -22,6 +22,9 @@ public static class NrbfSaveReader
     // Far above any save table's hash size; a larger claim is not trusted with an allocation.
     private const int MaxKeptHashSize = 1 << 16;
 
+    // Records nest a few levels (record, list, item); a file nesting deeper is refused before the stack runs out.
+    private const int MaxDepth = 16;
+
     // Items that all arrays of one file may claim together: a few per byte (runs of empty items are packed, so a
     // list's spare capacity costs almost nothing) plus room for small lists in tiny files.
     private const int ItemsPerByte = 16;
@@ -173,7 +176,7 @@ public static class NrbfSaveReader
 
     private static object ReadObject(ClassRecord record, Type type, int depth)
     {
-        if (depth > 16)
+        if (depth > MaxDepth)
         {
             throw new SerializationException($"The save file nests {type.FullName} too deeply.");
         }
@@ -374,7 +377,7 @@ public static class NrbfSaveReader
             return (StoredClass)known;
         }
 
-        if (depth > 16)
+        if (depth > MaxDepth)
         {
             throw new SerializationException($"The save file nests {record.TypeName.FullName} too deeply.");
         }
@@ -446,6 +449,11 @@ public static class NrbfSaveReader
             throw new SerializationException($"The stored member '{member}' is an array of {array.Rank} dimensions, which cannot be kept.");
         }
 
+        if (depth > MaxDepth)
+        {
+            throw new SerializationException($"The save file nests the arrays of '{member}' too deeply.");
+        }
+
         Claimed(array, member);
         object value;
         Type type;
@@ -458,11 +466,6 @@ public static class NrbfSaveReader
                 var element = array.TypeName.GetElementType();
                 var items = records.GetArray();
                 var kept = new object?[items.Length];
-                for (var i = 0; i < items.Length; i++)
-                {
-                    kept[i] = items[i] is null ? null : CaptureValue(items[i], seen, depth + 1, member).Value;
-                }
-
                 if (element.FullName == "System.Object")
                 {
                     (value, type) = (kept, typeof(object[]));
@@ -473,6 +476,13 @@ public static class NrbfSaveReader
                     var isCore = assembly is null || assembly.Name == "mscorlib";
                     var shape = NrbfTypeShape.Stored(element.FullName, isCore ? NrbfTypeShape.CoreLibraryName : assembly!.FullName, isCore);
                     (value, type) = (new StoredArray(shape, kept), typeof(StoredArray));
+                }
+
+                // Known before its items are, so an array that holds itself is kept as the same array.
+                seen[array] = value;
+                for (var i = 0; i < items.Length; i++)
+                {
+                    kept[i] = items[i] is null ? null : CaptureValue(items[i], seen, depth + 1, member).Value;
                 }
 
                 break;

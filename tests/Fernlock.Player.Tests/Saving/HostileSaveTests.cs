@@ -224,4 +224,45 @@ public sealed class HostileSaveTests : IDisposable
         game.Step(55);
         Assert.NotNull(NrbfSaveReader.Read(File.ReadAllBytes(game.SaveFile)));
     }
+
+    // A record of a class no build knows whose one member is the given array of objects.
+    private static byte[] UnknownRecordHolding(object?[] items)
+    {
+        var stored = new StoredClass("Mod.Holder", "Mod, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null", isCoreLibrary: false)
+        {
+            MemberNames = ["items"],
+            MemberTypes = [typeof(object[])],
+            Values = [items],
+        };
+        return NrbfSaveWriter.Write(new() { ["Mod.Holder"] = new UnresolvedRecord { typeName = stored.Name, libraryName = "Mod", stored = stored } });
+    }
+
+    [Fact]
+    public void ArrayHoldingItself_IsKeptAsTheSameArray()
+    {
+        var items = new object?[2];
+        items[0] = items;
+
+        var table = NrbfSaveReader.Read(UnknownRecordHolding(items));
+
+        var kept = Assert.IsType<object?[]>(Assert.IsType<UnresolvedRecord>(table["Mod.Holder"]).stored!.Values[0]);
+        Assert.Same(kept, kept[0]);
+        Assert.Null(kept[1]);
+    }
+
+    [Fact]
+    public void ArraysNestedFarDeeperThanAnyRecord_AreRejectedInsteadOfExhaustingTheStack()
+    {
+        var items = new object?[1];
+        var innermost = items;
+        for (var i = 0; i < 100_000; i++)
+        {
+            var next = new object?[1];
+            innermost[0] = next;
+            innermost = next;
+        }
+
+        var e = Assert.Throws<System.Runtime.Serialization.SerializationException>(() => NrbfSaveReader.Read(UnknownRecordHolding(items)));
+        Assert.Contains("too deeply", e.Message, StringComparison.Ordinal);
+    }
 }
