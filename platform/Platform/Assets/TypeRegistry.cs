@@ -41,6 +41,12 @@ public static class TypeRegistry
     /// <summary>The type with the full name (namespace, '.', nested types with '+') in the game's assemblies, or none.</summary>
     public static Type? Find(string fullName)
     {
+        // The runtime's lookup throws on an empty name instead of answering none.
+        if (string.IsNullOrEmpty(fullName))
+        {
+            return null;
+        }
+
         lock (byName)
         {
             if (byName.TryGetValue(fullName, out var cached))

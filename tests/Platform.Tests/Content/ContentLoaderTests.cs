@@ -62,6 +62,7 @@ public sealed class ContentLoaderTests : IDisposable
     {
         { "{ \"$type\": \"" + Fixtures + "+Settings\", \"count\": 3, }}", "$", "invalid JSON at line 1" },
         { "{ \"$type\": \"No.Such.Class\" }", "$.$type", "unknown class 'No.Such.Class'" },
+        { "{ \"$type\": \"\" }", "$.$type", "unknown class ''" },
         { "{ \"$type\": \"" + Fixtures + "+Settings\", \"cuont\": 3 }", "$.cuont", "unknown field 'cuont'" },
         { "{ \"$type\": \"" + Fixtures + "+Settings\", \"count\": \"three\" }", "$.count", "wrong type: expected a number" },
         { "{ \"$type\": \"" + Fixtures + "+Settings\", \"count\": 2.5 }", "$.count", "wrong type: 2.5 is not a Int32" },
@@ -205,6 +206,7 @@ public sealed class ContentLoaderTests : IDisposable
         { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"" + Fixtures + "+Holder\", \"target\": { \"$ref\": \"Nope\" } } ] }", "$.components[0].target", "no object at 'Nope'" },
         { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"" + Fixtures + "+Holder\", \"peer\": { \"$ref\": \"Child\" } } ], \"children\": [ { \"name\": \"Child\" } ] }", "$.components[0].peer", "'Child' has no Holder" },
         { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"" + Fixtures + "+AbstractPart\" } ] }", "$.components[0].$type", "is abstract" },
+        { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"\" } ] }", "$.components[0].$type", "unknown class ''" },
         { "{ \"name\": \"A\", \"components\": [ { \"$type\": \"" + Fixtures + "+Settings\" } ] }", "$.components[0].$type", "is not a SceneComponent" },
         { "{ \"$template\": \"templates/missing\", \"name\": \"A\" }", "$.$template", "broken reference 'templates/missing'" },
         { "{ \"name\": \"A\", \"overrides\": { \"Wheel\": {} } }", "$.overrides['Wheel']", "no object at 'Wheel'" },
