@@ -13,7 +13,7 @@ namespace Fuzzing;
 /// under a name of its own, so that references between documents still resolve and the asset cache never answers
 /// for it.
 /// </summary>
-public sealed class ContentFuzzer : IFuzzer
+public sealed class ContentFuzzer : IFuzzer, IDisposable
 {
     private static readonly string[] foreignTypes =
         ["Fuzzing.Canary", "System.Diagnostics.Process", "System.IO.FileInfo", "System.Object", "System.String", "Platform.Engine", "Platform.Assets", "", "Platform.SceneObject"];
@@ -99,6 +99,13 @@ public sealed class ContentFuzzer : IFuzzer
         }
 
         return problem;
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        Engine.Reset();
+        Directory.Delete(root, recursive: true);
     }
 
     private string? Judge(Exception? error, string path)

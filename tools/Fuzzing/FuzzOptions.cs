@@ -10,7 +10,7 @@ public sealed class FuzzOptions
         "  --seed N      the seed every case is derived from (default 1)\n" +
         "  --cases N     cases per fuzzer (default: 10000 save files, 1000 content documents)\n" +
         "  --case N      run only case N (to reproduce a reported case)\n" +
-        "  --seeds DIR   also start from the save files (*.data) under DIR\n" +
+        "  --seeds DIR   also start from the save files (*.data) under DIR, if it exists\n" +
         "  --dump DIR    write the input of every failing case into DIR";
 
     /// <summary>The fuzzers to run; empty for all.</summary>

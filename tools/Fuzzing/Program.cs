@@ -29,6 +29,7 @@ public static class Program
         {
             IFuzzer fuzzer = name == "save" ? new SaveFuzzer(options) : new ContentFuzzer(options);
             violations += Run(fuzzer, options);
+            (fuzzer as IDisposable)?.Dispose();
         }
 
         return violations == 0 ? 0 : 1;

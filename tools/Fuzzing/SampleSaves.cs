@@ -95,7 +95,7 @@ public static class SampleSaves
         seeds.Add(("unknown record kept", NrbfSaveWriter.Write(NrbfSaveReader.Read(renamed))));
         seeds.Add(("one record", NrbfSaveWriter.Write(new Dictionary<string, IDataStruct> { ["UserSettings"] = new UserSettings() })));
         seeds.Add(("empty table", NrbfSaveWriter.Write([])));
-        if (folder is not null)
+        if (folder is not null && Directory.Exists(folder))
         {
             foreach (var file in Directory.EnumerateFiles(folder, "*.data", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
