@@ -220,9 +220,16 @@ public sealed class ContentFuzzer : IFuzzer, IDisposable
                     array.Add(array.Count > 0 ? array[0]?.DeepClone() : JsonValue.Create(1));
                     what = $"{where} given one more item";
                 }
+                else if (target.Parent is not null)
+                {
+                    var other = replacements[random.Next(replacements.Length)];
+                    Replace(target, JsonNode.Parse(other));
+                    what = $"{where} set to {other}";
+                }
                 else
                 {
-                    what = "unchanged";
+                    ((JsonObject)target)["unknownField"] = 1;
+                    what = "$ given an unknown field";
                 }
 
                 break;
