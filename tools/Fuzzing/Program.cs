@@ -1,5 +1,3 @@
-using Platform;
-
 namespace Fuzzing;
 
 /// <summary>
@@ -72,7 +70,6 @@ public static class Program
 
         var ran = last - first;
         Console.WriteLine($"fuzz {fuzzer.Name}: seed {options.Seed}, {ran} cases, {violations} violations; {fuzzer.Figures}; {budget.Figures(ran)}");
-        Log.Info($"[Fuzzing] {fuzzer.Name} done");
         return violations;
     }
 }

@@ -28,7 +28,7 @@ public sealed class SaveFuzzer(FuzzOptions options) : IFuzzer
     public int DefaultCases => 10_000;
 
     /// <inheritdoc/>
-    public string Figures => $"{rejected} rejected with SerializationException, {seeds.Count} seed files";
+    public string Figures => $"{rejected} rejected with SerializationException, {seeds.Count} seed files, {records.Count - 1} record classes";
 
     /// <inheritdoc/>
     public string? Run(int index, Random random, CaseBudget budget, ForeignTypeWatch watch, out string label)
