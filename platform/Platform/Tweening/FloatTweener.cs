@@ -1,0 +1,24 @@
+namespace Platform.Tweening;
+
+/// <summary>A tween of a float.</summary>
+internal sealed class FloatTweener : ValueTweener<float>
+{
+    internal override string Kind => "Float";
+
+    /// <summary>A float tween of a property to <paramref name="end"/>.</summary>
+    internal static FloatTweener Create(TweenGetter<float> getter, TweenSetter<float> setter, float end, float duration) =>
+        Bind<FloatTweener>(getter, setter, end, duration);
+
+    /// <summary>Starts from a given value without writing it now.</summary>
+    internal FloatTweener WithStart(float value)
+    {
+        SetStartQuietly(value);
+        return this;
+    }
+
+    internal override Tweener StartFrom(float value) => SetStart(value);
+
+    private protected override float Interpolate(float from, float to, float e) => from + ((to - from) * e);
+
+    private protected override float Offset(float value, float offset) => value + offset;
+}

@@ -1,0 +1,102 @@
+namespace Platform.Tweening;
+
+/// <summary>
+/// A tween of a plain value from a start to an end, read through a getter and written through a setter. A kind says
+/// how its value is interpolated and how an offset is added to it; the start, the relative end and "from" tweens
+/// work the same for every kind. The end is written exactly once the ease reaches 1.
+/// </summary>
+internal abstract class ValueTweener<T> : Tweener
+    where T : struct
+{
+    private protected TweenGetter<T>? getter;
+    private protected TweenSetter<T>? setter;
+    private protected T startValue;
+    private protected T endValue;
+    private bool hasExplicitStart;
+
+    internal override bool HasRelativeEnd => true;
+
+    internal override void Startup()
+    {
+        if (!hasExplicitStart)
+        {
+            startValue = getter!();
+        }
+
+        ResolveEnd();
+    }
+
+    internal override void Apply(float t, float e) => Write(t >= 1f && e == 1f ? endValue : Interpolate(startValue, endValue, e));
+
+    internal override Tweener Reverse(bool relative)
+    {
+        var now = getter!();
+        return BeginAt(relative ? Offset(now, endValue) : endValue, now);
+    }
+
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        getter = null;
+        setter = null;
+        startValue = default;
+        endValue = default;
+        hasExplicitStart = false;
+    }
+
+    /// <summary>Takes a tweener of kind <typeparamref name="TKind"/> from the pool, bound to a property and an end value.</summary>
+    private protected static TKind Bind<TKind>(TweenGetter<T> getter, TweenSetter<T> setter, T end, float duration)
+        where TKind : ValueTweener<T>, new()
+    {
+        var tween = Tweens.NewTweener<TKind>(duration);
+        tween.getter = getter;
+        tween.setter = setter;
+        tween.endValue = end;
+        return tween;
+    }
+
+    /// <summary>The value at eased time <paramref name="e"/> between the two ends.</summary>
+    private protected abstract T Interpolate(T from, T to, float e);
+
+    /// <summary><paramref name="value"/> moved by <paramref name="offset"/> (a relative end applied to its start).</summary>
+    private protected abstract T Offset(T value, T offset);
+
+    /// <summary>Writes a value through the setter.</summary>
+    private protected virtual void Write(T value) => setter!(value);
+
+    /// <summary>Fixes the end once the start is known: with a relative end, the start moved by the end.</summary>
+    private protected virtual void ResolveEnd()
+    {
+        if (isRelative)
+        {
+            endValue = Offset(startValue, endValue);
+        }
+    }
+
+    /// <summary>Uses an explicit start, written at once.</summary>
+    private protected Tweener SetStart(T value)
+    {
+        startValue = value;
+        hasExplicitStart = true;
+        Write(value);
+        return this;
+    }
+
+    /// <summary>Uses an explicit start without writing it now.</summary>
+    private protected void SetStartQuietly(T value)
+    {
+        startValue = value;
+        hasExplicitStart = true;
+    }
+
+    /// <summary>Runs from <paramref name="from"/> (written at once) to <paramref name="to"/>, neither relative.</summary>
+    private protected Tweener BeginAt(T from, T to)
+    {
+        isRelative = false;
+        startValue = from;
+        endValue = to;
+        hasExplicitStart = true;
+        Write(from);
+        return this;
+    }
+}
