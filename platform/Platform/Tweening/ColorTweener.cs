@@ -40,11 +40,17 @@ internal sealed class ColorTweener : ValueTweener<Color>
         alphaOnly = false;
     }
 
-    private protected override Color Interpolate(Color from, Color to, float e)
+    internal override void Apply(float t, float e)
     {
-        var start = from.ToVector4();
-        var value = start + ((to.ToVector4() - start) * e);
-        return new Color(value.X, value.Y, value.Z, value.W);
+        if (AtEnd(t, e))
+        {
+            Write(endValue);
+            return;
+        }
+
+        var start = startValue.ToVector4();
+        var value = start + ((endValue.ToVector4() - start) * e);
+        Write(new Color(value.X, value.Y, value.Z, value.W));
     }
 
     private protected override Color Offset(Color value, Color offset)

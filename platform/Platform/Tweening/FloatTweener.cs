@@ -18,7 +18,7 @@ internal sealed class FloatTweener : ValueTweener<float>
 
     internal override Tweener StartFrom(float value) => SetStart(value);
 
-    private protected override float Interpolate(float from, float to, float e) => from + ((to - from) * e);
+    internal override void Apply(float t, float e) => Write(AtEnd(t, e) ? endValue : startValue + ((endValue - startValue) * e));
 
     private protected override float Offset(float value, float offset) => value + offset;
 }

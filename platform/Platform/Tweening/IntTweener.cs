@@ -11,10 +11,16 @@ internal sealed class IntTweener : ValueTweener<int>
 
     internal override Tweener StartFrom(int value) => SetStart(value);
 
-    private protected override int Interpolate(int from, int to, float e)
+    internal override void Apply(float t, float e)
     {
-        var start = (float)from;
-        return (int)MathF.Round(start + (((float)to - start) * e), MidpointRounding.AwayFromZero);
+        if (AtEnd(t, e))
+        {
+            Write(endValue);
+            return;
+        }
+
+        var start = (float)startValue;
+        Write((int)MathF.Round(start + (((float)endValue - start) * e), MidpointRounding.AwayFromZero));
     }
 
     private protected override int Offset(int value, int offset) => value + offset;

@@ -50,7 +50,7 @@ internal sealed class RotationTweener : ValueTweener<Quaternion>
         lookAt = false;
     }
 
-    private protected override Quaternion Interpolate(Quaternion from, Quaternion to, float e) => Quaternion.Normalize(Quaternion.Slerp(from, to, e));
+    internal override void Apply(float t, float e) => Write(AtEnd(t, e) ? endValue : Quaternion.Normalize(Quaternion.Slerp(startValue, endValue, e)));
 
     private protected override Quaternion Offset(Quaternion value, Quaternion offset) => value * offset;
 

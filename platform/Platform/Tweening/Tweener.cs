@@ -14,6 +14,9 @@ public abstract class Tweener : Tween
     /// <summary>Whether the end value is an offset from the start (<see cref="TweenSettingsExtensions.SetRelative"/>).</summary>
     internal bool isRelative;
 
+    /// <summary>The pool of this tweener's kind, where it goes when recycled.</summary>
+    internal Stack<Tweener>? pool;
+
     /// <summary>Only the kinds in this library derive from it.</summary>
     private protected Tweener()
     {

@@ -13,7 +13,7 @@ namespace Platform.Tweening;
 public static class Tweens
 {
     private static readonly TweenSystem system = new();
-    private static readonly Dictionary<Type, Stack<Tweener>> tweenerPools = [];
+    private static readonly List<Stack<Tweener>> tweenerPools = [];
     private static readonly Stack<Sequence> sequencePool = new();
     private static Tween[] tweens = new Tween[256];
     private static int count;
@@ -210,11 +210,19 @@ public static class Tweens
     internal static TKind NewTweener<TKind>(float duration)
         where TKind : Tweener, new()
     {
-        var tweener = tweenerPools.TryGetValue(typeof(TKind), out var pool) && pool.Count > 0 ? (TKind)pool.Pop() : new TKind();
+        var pool = TweenerPool<TKind>.Free;
+        var tweener = pool.Count > 0 ? (TKind)pool.Pop() : new TKind { pool = pool };
         tweener.ResetForReuse();
         tweener.duration = MathF.Max(0f, duration);
         Add(tweener);
         return tweener;
+    }
+
+    /// <summary>Lists a kind's pool so that the reset empties it; returns the pool.</summary>
+    internal static Stack<Tweener> JoinPools(Stack<Tweener> pool)
+    {
+        tweenerPools.Add(pool);
+        return pool;
     }
 
     private static T Check<T>(T value, string name)
@@ -279,14 +287,7 @@ public static class Tweens
         {
             case Tweener tweener:
                 // Pooled per kind, so a reused tweener only ever changes property, never the shape of its state.
-                var type = tweener.GetType();
-                if (!tweenerPools.TryGetValue(type, out var pool))
-                {
-                    pool = new Stack<Tweener>();
-                    tweenerPools.Add(type, pool);
-                }
-
-                pool.Push(tweener);
+                tweener.pool!.Push(tweener);
                 break;
             case Sequence s:
                 sequencePool.Push(s);
@@ -304,7 +305,7 @@ public static class Tweens
 
         Array.Clear(tweens, 0, count);
         count = 0;
-        foreach (var pool in tweenerPools.Values)
+        foreach (var pool in tweenerPools)
         {
             pool.Clear();
         }

@@ -1,9 +1,9 @@
 namespace Platform.Tweening;
 
 /// <summary>
-/// A tween of a plain value from a start to an end, read through a getter and written through a setter. A kind says
-/// how its value is interpolated and how an offset is added to it; the start, the relative end and "from" tweens
-/// work the same for every kind. The end is written exactly once the ease reaches 1.
+/// A tween of a plain value from a start to an end, read through a getter and written through a setter. A kind
+/// writes the value between its ends in <see cref="Tweener.Apply"/> (the end itself exactly once the ease reaches 1)
+/// and says how an offset is added to it; the start, the relative end and "from" tweens work the same for every kind.
 /// </summary>
 internal abstract class ValueTweener<T> : Tweener
     where T : struct
@@ -25,8 +25,6 @@ internal abstract class ValueTweener<T> : Tweener
 
         ResolveEnd();
     }
-
-    internal override void Apply(float t, float e) => Write(t >= 1f && e == 1f ? endValue : Interpolate(startValue, endValue, e));
 
     internal override Tweener Reverse(bool relative)
     {
@@ -55,8 +53,8 @@ internal abstract class ValueTweener<T> : Tweener
         return tween;
     }
 
-    /// <summary>The value at eased time <paramref name="e"/> between the two ends.</summary>
-    private protected abstract T Interpolate(T from, T to, float e);
+    /// <summary>Whether the tween is at its end with the ease at 1, where the end value is written exactly.</summary>
+    private protected static bool AtEnd(float t, float e) => t >= 1f && e == 1f;
 
     /// <summary><paramref name="value"/> moved by <paramref name="offset"/> (a relative end applied to its start).</summary>
     private protected abstract T Offset(T value, T offset);

@@ -13,7 +13,7 @@ internal sealed class Vector2Tweener : ValueTweener<Vector2>
 
     internal override Tweener StartFrom(Vector2 value) => SetStart(value);
 
-    private protected override Vector2 Interpolate(Vector2 from, Vector2 to, float e) => from + ((to - from) * e);
+    internal override void Apply(float t, float e) => Write(AtEnd(t, e) ? endValue : startValue + ((endValue - startValue) * e));
 
     private protected override Vector2 Offset(Vector2 value, Vector2 offset) => value + offset;
 }

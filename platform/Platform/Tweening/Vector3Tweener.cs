@@ -19,13 +19,13 @@ internal sealed class Vector3Tweener : ValueTweener<Vector3>
 
     internal override Tweener StartFrom(Vector3 value) => SetStart(value);
 
+    internal override void Apply(float t, float e) => Write(AtEnd(t, e) ? endValue : startValue + ((endValue - startValue) * e));
+
     internal override void ResetForReuse()
     {
         base.ResetForReuse();
         axis = -1;
     }
-
-    private protected override Vector3 Interpolate(Vector3 from, Vector3 to, float e) => from + ((to - from) * e);
 
     private protected override Vector3 Offset(Vector3 value, Vector3 offset) => value + offset;
 
