@@ -7,14 +7,14 @@ namespace Cloudstep.Benchmarks;
 
 /// <summary>
 /// Tweening updates across every kind of value: 1,000 endless tweens of each kind (float, int, 2D and 3D vectors,
-/// one-axis move, colour, alpha, rotation, look-at, punch, jump, path, additive move), and the create-and-recycle
-/// churn of pooled tweens.
+/// one-axis move, colour, alpha, rotation, look-at, punch, jump, path, additive move), and the churn of creating
+/// and killing tweens, pooled and not.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenKindBenchmarks
 {
     private const int PerKind = 1_000;
-    private const int Churn = 1_000;
+    private const int ChurnCount = 1_000;
     private static readonly Vector3[] Path = [new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 2f)];
     private float[] floats = [];
     private int[] ints = [];
@@ -69,19 +69,21 @@ public class TweenKindBenchmarks
         Tweens.Update(0.016f, 0.016f);
     }
 
-    /// <summary>Keeps delegates in fields so the churn measures the tweens alone, not closures.</summary>
+    /// <summary>Pools killed tweens; keeps delegates in fields so the churn measures the tweens alone, not closures.</summary>
     [GlobalSetup(Target = nameof(CreateAndRecycle))]
-    public void SetUpChurn()
+    public void SetUpPooledChurn()
     {
-        Engine.Reset();
+        SetUpChurn();
         Tweens.defaultRecyclable = true;
-        getFloat = () => churnFloat;
-        setFloat = v => churnFloat = v;
-        getVector3 = () => churnVector;
-        setVector3 = v => churnVector = v;
-        getColor = () => churnColor;
-        setColor = v => churnColor = v;
         CreateAndRecycle();
+    }
+
+    /// <summary>Leaves killed tweens to the collector, as the library does unless told otherwise.</summary>
+    [GlobalSetup(Target = nameof(CreateUnpooled))]
+    public void SetUpUnpooledChurn()
+    {
+        SetUpChurn();
+        CreateUnpooled();
     }
 
     /// <summary>Drops every tween.</summary>
@@ -94,9 +96,28 @@ public class TweenKindBenchmarks
 
     /// <summary>Creates 1,000 pooled tweens of three kinds, moves them once, kills them and recycles them.</summary>
     [Benchmark]
-    public void CreateAndRecycle()
+    public void CreateAndRecycle() => Churn();
+
+    /// <summary>Creates 1,000 tweens of three kinds, moves them once and kills them; what it allocates is the tweens themselves.</summary>
+    [Benchmark]
+    public void CreateUnpooled() => Churn();
+
+    private static void Loop(Tweener tween) => tween.SetLoops(-1, LoopType.Yoyo);
+
+    private void SetUpChurn()
     {
-        for (var i = 0; i < Churn; i++)
+        Engine.Reset();
+        getFloat = () => churnFloat;
+        setFloat = v => churnFloat = v;
+        getVector3 = () => churnVector;
+        setVector3 = v => churnVector = v;
+        getColor = () => churnColor;
+        setColor = v => churnColor = v;
+    }
+
+    private void Churn()
+    {
+        for (var i = 0; i < ChurnCount; i++)
         {
             switch (i % 3)
             {
@@ -116,6 +137,4 @@ public class TweenKindBenchmarks
         Tweens.KillAll();
         Tweens.Update(0f, 0f);
     }
-
-    private static void Loop(Tweener tween) => tween.SetLoops(-1, LoopType.Yoyo);
 }
