@@ -16,7 +16,7 @@ internal sealed class AdditiveTweener : ShapedTweener
     /// <summary>A move by <paramref name="by"/> on top of other movement.</summary>
     internal static AdditiveTweener Create(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 by, float duration)
     {
-        var tween = Bind<AdditiveTweener>(getter, setter, duration);
+        var tween = Bind(TweenerPool<AdditiveTweener>.Take() ?? new AdditiveTweener(), getter, setter, duration);
         tween.by = by;
         return tween;
     }

@@ -13,7 +13,7 @@ internal sealed class ColorTweener : ValueTweener<Color>
     /// </summary>
     internal static ColorTweener Create(TweenGetter<Color> getter, TweenSetter<Color> setter, Color end, float duration, bool alphaOnly)
     {
-        var tween = Bind<ColorTweener>(getter, setter, end, duration);
+        var tween = Bind(TweenerPool<ColorTweener>.Take() ?? new ColorTweener(), getter, setter, end, duration);
         tween.alphaOnly = alphaOnly;
         return tween;
     }

@@ -8,7 +8,7 @@ internal sealed class DelayedCallTweener : Tweener
     /// <summary>Runs <paramref name="callback"/> once <paramref name="delay"/> seconds have passed, of real time when <paramref name="ignoreTimeScale"/>.</summary>
     internal static DelayedCallTweener Create(float delay, TweenCallback callback, bool ignoreTimeScale)
     {
-        var tween = Tweens.NewTweener<DelayedCallTweener>(0f);
+        var tween = Tweens.NewTweener(TweenerPool<DelayedCallTweener>.Take() ?? new DelayedCallTweener(), 0f);
         tween.delay = MathF.Max(0f, delay);
         tween.isIndependentUpdate = ignoreTimeScale;
         tween.onComplete = callback;

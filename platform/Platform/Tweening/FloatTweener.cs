@@ -7,7 +7,7 @@ internal sealed class FloatTweener : ValueTweener<float>
 
     /// <summary>A float tween of a property to <paramref name="end"/>.</summary>
     internal static FloatTweener Create(TweenGetter<float> getter, TweenSetter<float> setter, float end, float duration) =>
-        Bind<FloatTweener>(getter, setter, end, duration);
+        Bind(TweenerPool<FloatTweener>.Take() ?? new FloatTweener(), getter, setter, end, duration);
 
     /// <summary>Starts from a given value without writing it now.</summary>
     internal FloatTweener WithStart(float value)

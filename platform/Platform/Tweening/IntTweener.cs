@@ -7,7 +7,7 @@ internal sealed class IntTweener : ValueTweener<int>
 
     /// <summary>An int tween of a property to <paramref name="end"/>.</summary>
     internal static IntTweener Create(TweenGetter<int> getter, TweenSetter<int> setter, int end, float duration) =>
-        Bind<IntTweener>(getter, setter, end, duration);
+        Bind(TweenerPool<IntTweener>.Take() ?? new IntTweener(), getter, setter, end, duration);
 
     internal override Tweener StartFrom(int value) => SetStart(value);
 

@@ -17,7 +17,7 @@ internal sealed class JumpTweener : ShapedTweener
     /// <summary>A jump to <paramref name="end"/> in <paramref name="jumpCount"/> hops (at least one) of <paramref name="jumpPower"/> height.</summary>
     internal static JumpTweener Create(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 end, float jumpPower, int jumpCount, float duration)
     {
-        var tween = Bind<JumpTweener>(getter, setter, duration);
+        var tween = Bind(TweenerPool<JumpTweener>.Take() ?? new JumpTweener(), getter, setter, duration);
         tween.end = end;
         tween.jumpPower = jumpPower;
         tween.jumpCount = Math.Max(1, jumpCount);

@@ -17,7 +17,7 @@ internal sealed class PathTweener : ShapedTweener
     /// <summary>A path through <paramref name="points"/>, copied, after the value at the start.</summary>
     internal static PathTweener Create(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3[] points, float duration)
     {
-        var tween = Bind<PathTweener>(getter, setter, duration);
+        var tween = Bind(TweenerPool<PathTweener>.Take() ?? new PathTweener(), getter, setter, duration);
         var needed = points.Length + 1;
         if (tween.nodes.Length < needed)
         {

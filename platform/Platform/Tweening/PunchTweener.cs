@@ -15,7 +15,7 @@ internal sealed class PunchTweener : ShapedTweener
     /// <summary>A punch by <paramref name="punch"/>, <paramref name="vibrato"/> swings per second, the swings back scaled by <paramref name="elasticity"/>.</summary>
     internal static PunchTweener Create(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 punch, float duration, int vibrato, float elasticity)
     {
-        var tween = Bind<PunchTweener>(getter, setter, duration);
+        var tween = Bind(TweenerPool<PunchTweener>.Take() ?? new PunchTweener(), getter, setter, duration);
         tween.punch = punch;
         tween.vibrato = vibrato;
         tween.elasticity = Maths.Clamp01(elasticity);

@@ -19,7 +19,7 @@ internal sealed class RotationTweener : ValueTweener<Quaternion>
 
     /// <summary>A rotation tween of a property to <paramref name="end"/>.</summary>
     internal static RotationTweener Create(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, Quaternion end, float duration) =>
-        Bind<RotationTweener>(getter, setter, Quaternion.Normalize(end), duration);
+        Bind(TweenerPool<RotationTweener>.Take() ?? new RotationTweener(), getter, setter, Quaternion.Normalize(end), duration);
 
     /// <summary>A rotation tween that turns forward toward <paramref name="towards"/> from <paramref name="position"/> at its start.</summary>
     internal static RotationTweener LookAt(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, TweenGetter<Vector3> position, Vector3 towards, AxisConstraint constraint, Vector3 up, float duration)

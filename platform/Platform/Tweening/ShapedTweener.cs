@@ -1,5 +1,4 @@
 using System.Numerics;
-
 namespace Platform.Tweening;
 
 /// <summary>
@@ -18,11 +17,11 @@ internal abstract class ShapedTweener : Tweener
         setter = null;
     }
 
-    /// <summary>Takes a tweener of kind <typeparamref name="TKind"/> from the pool, bound to a property.</summary>
-    private protected static TKind Bind<TKind>(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, float duration)
-        where TKind : ShapedTweener, new()
+    /// <summary>Readies a tweener of kind <typeparamref name="TKind"/> (pooled or new), bound to a property.</summary>
+    private protected static TKind Bind<TKind>(TKind instance, TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, float duration)
+        where TKind : ShapedTweener
     {
-        var tween = Tweens.NewTweener<TKind>(duration);
+        var tween = Tweens.NewTweener(instance, duration);
         tween.getter = getter;
         tween.setter = setter;
         return tween;

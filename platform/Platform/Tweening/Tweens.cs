@@ -206,12 +206,14 @@ public static class Tweens
         Compact();
     }
 
-    /// <summary>A fresh tweener of a kind, from that kind's pool when it holds one, added to the running tweens.</summary>
-    internal static TKind NewTweener<TKind>(float duration)
-        where TKind : Tweener, new()
+    /// <summary>
+    /// Readies a tweener of a kind, taken from its pool or made new by the kind (a generic <c>new</c> would go through
+    /// reflection on every tween), and adds it to the running tweens.
+    /// </summary>
+    internal static TKind NewTweener<TKind>(TKind tweener, float duration)
+        where TKind : Tweener
     {
-        var pool = TweenerPool<TKind>.Free;
-        var tweener = pool.Count > 0 ? (TKind)pool.Pop() : new TKind { pool = pool };
+        tweener.pool = TweenerPool<TKind>.Free;
         tweener.ResetForReuse();
         tweener.duration = MathF.Max(0f, duration);
         Add(tweener);

@@ -42,11 +42,11 @@ internal abstract class ValueTweener<T> : Tweener
         hasExplicitStart = false;
     }
 
-    /// <summary>Takes a tweener of kind <typeparamref name="TKind"/> from the pool, bound to a property and an end value.</summary>
-    private protected static TKind Bind<TKind>(TweenGetter<T> getter, TweenSetter<T> setter, T end, float duration)
-        where TKind : ValueTweener<T>, new()
+    /// <summary>Readies a tweener of kind <typeparamref name="TKind"/> (pooled or new), bound to a property and an end value.</summary>
+    private protected static TKind Bind<TKind>(TKind instance, TweenGetter<T> getter, TweenSetter<T> setter, T end, float duration)
+        where TKind : ValueTweener<T>
     {
-        var tween = Tweens.NewTweener<TKind>(duration);
+        var tween = Tweens.NewTweener(instance, duration);
         tween.getter = getter;
         tween.setter = setter;
         tween.endValue = end;

@@ -9,7 +9,7 @@ internal sealed class Vector2Tweener : ValueTweener<Vector2>
 
     /// <summary>A 2D vector tween of a property to <paramref name="end"/>.</summary>
     internal static Vector2Tweener Create(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 end, float duration) =>
-        Bind<Vector2Tweener>(getter, setter, end, duration);
+        Bind(TweenerPool<Vector2Tweener>.Take() ?? new Vector2Tweener(), getter, setter, end, duration);
 
     internal override Tweener StartFrom(Vector2 value) => SetStart(value);
 

@@ -12,7 +12,7 @@ internal sealed class Vector3Tweener : ValueTweener<Vector3>
     /// <summary>A 3D vector tween of a property to <paramref name="end"/>, of one axis only when <paramref name="axis"/> is 0 to 2.</summary>
     internal static Vector3Tweener Create(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 end, float duration, int axis = -1)
     {
-        var tween = Bind<Vector3Tweener>(getter, setter, end, duration);
+        var tween = Bind(TweenerPool<Vector3Tweener>.Take() ?? new Vector3Tweener(), getter, setter, end, duration);
         tween.axis = axis;
         return tween;
     }
