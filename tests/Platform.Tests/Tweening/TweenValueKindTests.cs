@@ -269,6 +269,21 @@ public sealed class TweenValueKindTests : TweenFixture
     }
 
     [Fact]
+    public void EngineReset_EmptiesEveryKindsPool()
+    {
+        Tweens.defaultRecyclable = true;
+        var pooled = new Box().To(1f, 1f);
+        pooled.Kill();
+        Step(1);
+
+        Engine.Reset();
+        Engine.Start(new EngineOptions { RunStartupHooks = false });
+        Tweens.defaultRecyclable = true;
+
+        Assert.NotSame(pooled, new Box().To(1f, 1f));
+    }
+
+    [Fact]
     public void EveryKind_NamesItselfATweenerInLogs()
     {
         string[] kinds = ["float", "int", "vector2", "vector3", "color", "rotation", "punch", "jump", "path", "additive", "delayed call"];
