@@ -273,7 +273,7 @@ public abstract class Tween
     /// <inheritdoc/>
     public override string ToString()
     {
-        var what = id is null ? GetType().Name : $"{GetType().Name} '{id}'";
+        var what = id is null ? TypeName : $"{TypeName} '{id}'";
         var on = tweenTarget switch
         {
             null => string.Empty,
@@ -282,6 +282,9 @@ public abstract class Tween
         };
         return FormattableString.Invariant($"{what}{on} ({duration:0.###} s, {ease})");
     }
+
+    /// <summary>What <see cref="ToString"/> calls the tween: the public type, not the kind behind it.</summary>
+    internal virtual string TypeName => GetType().Name;
 
     /// <summary>Length of all loops; infinite loops give infinity.</summary>
     internal float FullDuration => loops < 0 ? float.PositiveInfinity : duration * Math.Max(loops, 1);

@@ -13,7 +13,7 @@ namespace Platform.Tweening;
 public static class Tweens
 {
     private static readonly TweenSystem system = new();
-    private static readonly Stack<Tweener> tweenerPool = new();
+    private static readonly List<Stack<Tweener>> tweenerPools = [];
     private static readonly Stack<Sequence> sequencePool = new();
     private static Tween[] tweens = new Tween[256];
     private static int count;
@@ -51,31 +51,31 @@ public static class Tweens
 
     /// <summary>A float tween from the getter's value at start to <paramref name="endValue"/>.</summary>
     public static Tweener To(TweenGetter<float> getter, TweenSetter<float> setter, float endValue, float duration) =>
-        Tweener.ForFloat(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
+        FloatTweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>An int tween from the getter's value at start; halves round away from zero.</summary>
     public static Tweener To(TweenGetter<int> getter, TweenSetter<int> setter, int endValue, float duration) =>
-        Tweener.ForInt(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
+        IntTweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A 2D vector tween (anchored positions and sizes go through this).</summary>
     public static Tweener To(TweenGetter<Vector2> getter, TweenSetter<Vector2> setter, Vector2 endValue, float duration) =>
-        Tweener.ForVector2(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
+        Vector2Tweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A 3D vector tween.</summary>
     public static Tweener To(TweenGetter<Vector3> getter, TweenSetter<Vector3> setter, Vector3 endValue, float duration) =>
-        Tweener.ForVector3(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
+        Vector3Tweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A colour tween, all four channels.</summary>
     public static Tweener To(TweenGetter<Color> getter, TweenSetter<Color> setter, Color endValue, float duration) =>
-        Tweener.ForColor(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration, false);
+        ColorTweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration, false);
 
     /// <summary>A rotation tween, the shortest way (spherical interpolation).</summary>
     public static Tweener To(TweenGetter<Quaternion> getter, TweenSetter<Quaternion> setter, Quaternion endValue, float duration) =>
-        Tweener.ForRotation(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
+        RotationTweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), endValue, duration);
 
     /// <summary>A tween of a colour's alpha only; red, green and blue are left to whoever else sets them.</summary>
     public static Tweener ToAlpha(TweenGetter<Color> getter, TweenSetter<Color> setter, float endAlpha, float duration) =>
-        Tweener.ForColor(Check(getter, nameof(getter)), Check(setter, nameof(setter)), new Color(0f, 0f, 0f, endAlpha), duration, true);
+        ColorTweener.Create(Check(getter, nameof(getter)), Check(setter, nameof(setter)), new Color(0f, 0f, 0f, endAlpha), duration, true);
 
     /// <summary>
     /// Runs <paramref name="callback"/> after <paramref name="delay"/> seconds, of real time by default (ignoring the
@@ -84,14 +84,14 @@ public static class Tweens
     public static Tween DelayedCall(float delay, TweenCallback callback, bool ignoreTimeScale = true)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return Tweener.ForDelay(delay, callback, ignoreTimeScale);
+        return DelayedCallTweener.Create(delay, callback, ignoreTimeScale);
     }
 
     /// <summary>A float from <paramref name="from"/> to <paramref name="to"/> that animates no property: every value goes to <paramref name="onUpdate"/>.</summary>
     public static Tweener Float(float from, float to, float duration, TweenSetter<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        return To(() => from, onUpdate.Invoke, to, duration).WithStart(from);
+        return FloatTweener.Create(() => from, onUpdate.Invoke, to, duration).WithStart(from);
     }
 
     /// <summary>A new empty sequence, playing.</summary>
@@ -206,13 +206,25 @@ public static class Tweens
         Compact();
     }
 
-    internal static Tweener NewTweener(float duration)
+    /// <summary>
+    /// Readies a tweener of a kind, taken from its pool or made new by the kind (a generic <c>new</c> would go through
+    /// reflection on every tween), and adds it to the running tweens.
+    /// </summary>
+    internal static TKind NewTweener<TKind>(TKind tweener, float duration)
+        where TKind : Tweener
     {
-        var tweener = tweenerPool.Count > 0 ? tweenerPool.Pop() : new Tweener();
+        tweener.pool = TweenerPool<TKind>.Free;
         tweener.ResetForReuse();
         tweener.duration = MathF.Max(0f, duration);
         Add(tweener);
         return tweener;
+    }
+
+    /// <summary>Lists a kind's pool so that the reset empties it; returns the pool.</summary>
+    internal static Stack<Tweener> JoinPools(Stack<Tweener> pool)
+    {
+        tweenerPools.Add(pool);
+        return pool;
     }
 
     private static T Check<T>(T value, string name)
@@ -276,7 +288,8 @@ public static class Tweens
         switch (tween)
         {
             case Tweener tweener:
-                tweenerPool.Push(tweener);
+                // Pooled per kind, so a reused tweener only ever changes property, never the shape of its state.
+                tweener.pool!.Push(tweener);
                 break;
             case Sequence s:
                 sequencePool.Push(s);
@@ -294,7 +307,11 @@ public static class Tweens
 
         Array.Clear(tweens, 0, count);
         count = 0;
-        tweenerPool.Clear();
+        foreach (var pool in tweenerPools)
+        {
+            pool.Clear();
+        }
+
         sequencePool.Clear();
         systemAdded = false;
         defaultEaseType = Ease.OutQuad;
