@@ -181,6 +181,117 @@ public sealed class DesktopHostTests : IDisposable
         using var exclusive = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
     }
 
+    /// <summary>
+    /// A recorded run replayed headless gets the recorded frames' lengths, the recorded random state and save, in
+    /// a throwaway data folder: the player's own files are neither read nor written.
+    /// </summary>
+    [Fact]
+    public void HeadlessReplay_PlaysTheRecordedFramesSeedAndSaveAwayFromThePlayersFiles()
+    {
+        Scenes.Register("Seeded", _ => new SceneObject("Seeded").AddComponent<SeedProbe>());
+        var replayFile = Path.Combine(dataFolder, "bug.replay");
+        GameRandom.InitState(99);
+        var seed = GameRandom.State;
+        var expectedFirst = GameRandom.value;
+        var header = new ReplayHeader
+        {
+            Scene = "Seeded",
+            Seed = seed,
+            SystemLanguage = "French",
+            ScreenWidth = 300,
+            ScreenHeight = 500,
+            DataFiles = new Dictionary<string, byte[]> { ["Fernlock_Data/Cloudstep.data"] = "recorded save"u8.ToArray() },
+        };
+        float[] deltas = [0.01f, 0.05f, 1f / 60f];
+        using (var writer = ReplayWriter.Create(replayFile, header))
+        {
+            foreach (var dt in deltas)
+            {
+                writer.WriteFrame(dt, 300, 500, new InputState());
+            }
+        }
+
+        GameRandom.InitState(1);
+        var playerSave = Path.Combine(dataFolder, "Fernlock_Data", "Cloudstep.data");
+        Directory.CreateDirectory(Path.GetDirectoryName(playerSave)!);
+        File.WriteAllText(playerSave, "the player's save");
+
+        var code = DesktopHost.Run(["--headless", "--replay", replayFile], "Probe");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        Assert.Equal(deltas, SeedProbe.Deltas);
+        Assert.Equal(expectedFirst, SeedProbe.FirstRandom);
+        Assert.Equal("recorded save", SeedProbe.SaveSeen);
+        Assert.Equal("French", SeedProbe.Language);
+        Assert.Equal((300, 500), SeedProbe.ScreenSeen);
+        Assert.Equal("the player's save", File.ReadAllText(playerSave));
+        Assert.Equal(dataFolder, Application.persistentDataPath);
+        Assert.False(Directory.Exists(SeedProbe.DataPathSeen), "the replay's data folder should be removed");
+    }
+
+    [Fact]
+    public void HeadlessRecord_WritesAReplayOfTheRunWithoutTheLog()
+    {
+        var replayFile = Path.Combine(dataFolder, "runs", "run.replay");
+        Directory.CreateDirectory(Path.Combine(dataFolder, "Fernlock_Data"));
+        File.WriteAllText(Path.Combine(dataFolder, "Fernlock_Data", "Cloudstep.data"), "save");
+
+        var code = DesktopHost.Run(["--headless", "--frames", "4", "--record", replayFile, "--scene", "Probe"], "Empty");
+
+        Assert.Equal(DesktopHost.ExitSuccess, code);
+        var replay = Replay.Load(replayFile);
+        Assert.Equal("Probe", replay.Header.Scene);
+        Assert.False(replay.Header.StartupHooks);
+        Assert.Equal(4, replay.Frames.Count);
+        Assert.All(replay.Frames, f => Assert.Equal(1f / 60f, f.DeltaTime));
+        Assert.Equal(["Fernlock_Data/Cloudstep.data"], replay.Header.DataFiles.Keys);
+        Assert.Contains($"[Host] Recorded 4 frames to {replayFile}.", log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void DamagedReplay_FailsWithAnErrorNamingFileAndLine()
+    {
+        var replayFile = Path.Combine(dataFolder, "bad.replay");
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(replayFile, "{\"format\":\"Cloudstep replay\",\"version\":1,\"gameVersion\":\"\",\"scene\":\"Probe\",\"startupHooks\":false,\"language\":\"English\",\"seed\":[1,2,3,4],\"screen\":[540,960],\"data\":{\"../../escape\":\"AA==\"}}\n");
+
+        var code = DesktopHost.Run(["--headless", "--replay", replayFile], "Probe");
+
+        Assert.Equal(DesktopHost.ExitFailure, code);
+        Assert.Equal(0, Probe.Updates);
+        Assert.True(log.Contains(LogLevel.Error, $"{replayFile}: line 1: \"data\" names '../../escape'"));
+        Assert.Equal(dataFolder, Application.persistentDataPath);
+    }
+
+    /// <summary>What a replayed run starts from, seen by the game.</summary>
+    private sealed class SeedProbe : SceneBehaviour
+    {
+        public static List<float> Deltas { get; } = [];
+
+        public static float FirstRandom { get; private set; }
+
+        public static string? SaveSeen { get; private set; }
+
+        public static string? Language { get; private set; }
+
+        public static (int, int) ScreenSeen { get; private set; }
+
+        public static string DataPathSeen { get; private set; } = "";
+
+        protected override void Awake()
+        {
+            Deltas.Clear();
+            FirstRandom = GameRandom.value;
+            DataPathSeen = Application.persistentDataPath;
+            var save = Path.Combine(DataPathSeen, "Fernlock_Data", "Cloudstep.data");
+            SaveSeen = File.Exists(save) ? File.ReadAllText(save) : null;
+            Language = Application.systemLanguage;
+            ScreenSeen = (Screen.width, Screen.height);
+        }
+
+        protected override void Update() => Deltas.Add(Time.unscaledDeltaTime);
+    }
+
     /// <summary>Records what the host's loop does to a behaviour.</summary>
     private sealed class Probe : SceneBehaviour
     {

@@ -26,6 +26,18 @@ public sealed class HostOptionsTests
         Assert.Equal(screenshot, options.ScreenshotPath);
     }
 
+    [Theory]
+    [InlineData("--record /tmp/r/run.replay --scene Demo", "/tmp/r/run.replay", null)]
+    [InlineData("--headless --record /tmp/run.replay", "/tmp/run.replay", null)]
+    [InlineData("--replay /tmp/run.replay --headless --frames 10", null, "/tmp/run.replay")]
+    [InlineData("--replay /tmp/run.replay --screenshot /tmp/last.png", null, "/tmp/run.replay")]
+    public void RecordAndReplay_AreRead(string commandLine, string? record, string? replay)
+    {
+        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
+        Assert.Equal(record, options!.RecordPath);
+        Assert.Equal(replay, options.ReplayPath);
+    }
+
     [Fact]
     public void RelativeScreenshotPath_IsMadeAbsoluteAgainstTheCurrentFolder()
     {
@@ -63,6 +75,11 @@ public sealed class HostOptionsTests
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
     [InlineData("--headless --screenshot shot.png", "--screenshot cannot be used with --headless")]
     [InlineData("--screenshot shot.png --headless", "--screenshot cannot be used with --headless")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay --headless", "--replay needs a value")]
+    [InlineData("--record a.replay --replay b.replay", "--record cannot be used with --replay")]
+    [InlineData("--replay b.replay --scene Demo", "--scene cannot be used with --replay")]
+    [InlineData("--replay a.replay --replay b.replay", "--replay is given more than once")]
     public void BadCommandLine_IsRefusedWithTheReason(string commandLine, string reason)
     {
         Assert.False(HostOptions.TryParse(Split(commandLine), out var options, out var error));

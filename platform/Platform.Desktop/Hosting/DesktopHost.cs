@@ -73,9 +73,14 @@ public static class DesktopHost
         Console.CancelKeyPress += quitOnInterrupt;
         try
         {
+            if (options.ReplayPath is not null)
+            {
+                return RunReplay(options);
+            }
+
             var scene = options.Scene ?? defaultScene;
             var hooks = options.Scene is null;
-            return options.Headless ? RunHeadless(options, scene, hooks) : RunWindowed(options, scene, hooks);
+            return options.Headless ? RunHeadless(options, scene, hooks, null) : RunWindowed(options, scene, hooks, null);
         }
         catch (Exception e)
         {
@@ -102,7 +107,7 @@ public static class DesktopHost
 
     private static FileLogSink? OpenLogFile()
     {
-        var path = Path.Combine(Application.persistentDataPath, LogFileName);
+        var path = LogFilePath();
         try
         {
             var sink = new FileLogSink(path);
@@ -116,9 +121,67 @@ public static class DesktopHost
         }
     }
 
-    private static int RunHeadless(HostOptions options, string scene, bool startupHooks)
+    // A replay runs in a throwaway persistent data folder holding the recorded save, so the player's own stays as it is.
+    private static int RunReplay(HostOptions options)
     {
-        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), FirstScene = scene, RunStartupHooks = startupHooks });
+        var path = options.ReplayPath!;
+        var playerData = Application.persistentDataPath;
+        Replay replay;
+        string folder;
+        try
+        {
+            replay = Replay.Load(path);
+            folder = RunRecording.UseRecordedData(replay.Header, path);
+        }
+        catch (ReplayFormatException e)
+        {
+            Log.Error("[Host] The replay cannot be played: " + e.Message);
+            return ExitFailure;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Host] The replay {path} cannot be read: {e.Message}");
+            return ExitFailure;
+        }
+
+        var header = replay.Header;
+        var version = RunRecording.GameVersion();
+        if (header.GameVersion != version)
+        {
+            Log.Warning($"[Host] The replay {path} was recorded on version {header.GameVersion}, this is {version}: the run may go another way.");
+        }
+
+        Log.Info($"[Host] Replaying {path}: {replay.Frames.Count} frames.");
+        var input = new ReplayInput(replay);
+        input.Prepare();
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, header.Scene, header.StartupHooks, input)
+                : RunWindowed(options, header.Scene, header.StartupHooks, input);
+        }
+        finally
+        {
+            // The quit's save goes into the throwaway folder too, before the player's path comes back.
+            if (Engine.IsRunning)
+            {
+                Engine.Shutdown();
+            }
+
+            Application.SetPersistentDataPath(playerData);
+            DeleteQuietly(folder);
+        }
+    }
+
+    private static int RunHeadless(HostOptions options, string scene, bool startupHooks, ReplayInput? replay)
+    {
+        using var recording = StartRecording(options, scene, startupHooks, new ScriptedInput(), out var input);
+        if (options.RecordPath is not null && recording is null)
+        {
+            return ExitFailure;
+        }
+
+        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks });
         if (!FirstSceneLoaded(scene))
         {
             return ExitFailure;
@@ -128,9 +191,21 @@ public static class DesktopHost
         Scenes.sceneLoaded += LogSceneShown;
         for (var frame = 1; Engine.IsRunning; frame++)
         {
-            // No clock to follow: every frame is exactly one frame at the target rate.
-            var rate = Application.targetFrameRate;
-            Engine.Step(rate > 0 ? 1f / rate : 1f / 60f);
+            if (replay is not null)
+            {
+                // The recorded frames' own lengths: a steady step would make another run of a window's frames.
+                if (!replay.PlayFrame())
+                {
+                    break;
+                }
+            }
+            else
+            {
+                // No clock to follow: every frame is exactly one frame at the target rate.
+                var rate = Application.targetFrameRate;
+                Engine.Step(rate > 0 ? 1f / rate : 1f / 60f);
+            }
+
             if (frame == options.Frames)
             {
                 break;
@@ -138,7 +213,54 @@ public static class DesktopHost
         }
 
         Engine.Shutdown();
+        LogRecorded(options, recording);
         return ExitCode();
+    }
+
+    // With --record, wraps the devices in a recorder writing a new replay file; without, passes them through.
+    private static ReplayWriter? StartRecording(HostOptions options, string scene, bool startupHooks, IInputSource devices, out IInputSource input)
+    {
+        input = devices;
+        if (options.RecordPath is not { } path)
+        {
+            return null;
+        }
+
+        try
+        {
+            var header = RunRecording.Header(scene, startupHooks, [LogFilePath(), path]);
+            var writer = ReplayWriter.Create(path, header);
+            input = new InputRecorder(devices, writer);
+            Log.Info($"[Host] Recording the run to {path}.");
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Host] The recording {path} cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void LogRecorded(HostOptions options, ReplayWriter? recording)
+    {
+        if (recording is not null)
+        {
+            Log.Info($"[Host] Recorded {recording.FramesWritten} frames to {options.RecordPath}.");
+        }
+    }
+
+    private static string LogFilePath() => Path.GetFullPath(Path.Combine(Application.persistentDataPath, LogFileName));
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Host] The replay's data folder {folder} could not be removed: {e.Message}");
+        }
     }
 
     // What the player will see: a scene run alone, or the start-up, which goes on to the scenes it loads (each
@@ -153,7 +275,7 @@ public static class DesktopHost
     // A game that quit because it could not start or run says so through Application.Quit(code).
     private static int ExitCode() => Application.exitCode != 0 ? Application.exitCode : ExitSuccess;
 
-    private static int RunWindowed(HostOptions options, string scene, bool startupHooks)
+    private static int RunWindowed(HostOptions options, string scene, bool startupHooks, ReplayInput? replay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling smooths the UI's tessellated round shapes; the 3D picture has its own target.
@@ -178,10 +300,25 @@ public static class DesktopHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             audio = new RaylibAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            if (replay is not null)
+            {
+                // The game sees the recorded screen; the window follows it so the picture matches.
+                Raylib.SetWindowSize(Screen.width, Screen.height);
+            }
+            else
+            {
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
+
+            using var recording = StartRecording(options, scene, startupHooks, new RaylibInput(), out var input);
+            if (options.RecordPath is not null && recording is null)
+            {
+                return ExitFailure;
+            }
 
             // Without a device the engine's silent one stands in: this one has nothing to play into.
-            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio.HasDevice ? audio : null, Input = new RaylibInput(), FirstScene = scene, RunStartupHooks = startupHooks });
+            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio.HasDevice ? audio : null, Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks });
             if (!FirstSceneLoaded(scene))
             {
                 return ExitFailure;
@@ -192,14 +329,23 @@ public static class DesktopHost
             var pacer = new FramePacer();
             for (var frame = 1; Engine.IsRunning; frame++)
             {
-                var last = frame == options.Frames || Raylib.WindowShouldClose();
+                var last = frame == options.Frames || Raylib.WindowShouldClose() || replay?.FramesLeft <= 1;
                 if (last && options.ScreenshotPath is not null)
                 {
                     renderer.CaptureScreenshot(options.ScreenshotPath);
                 }
 
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Engine.Step(pacer.BeginFrame(Application.targetFrameRate));
+                var measured = pacer.BeginFrame(Application.targetFrameRate);
+                if (replay is not null)
+                {
+                    PlayInWindow(replay);
+                }
+                else
+                {
+                    Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Engine.Step(measured);
+                }
+
                 if (last)
                 {
                     break;
@@ -209,6 +355,7 @@ public static class DesktopHost
             }
 
             Engine.Shutdown();
+            LogRecorded(options, recording);
             if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
             {
                 if (renderer.ScreenshotSaved is null)
@@ -233,6 +380,17 @@ public static class DesktopHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The recorded frame's length drives the game; the window is only paced to show it at about that speed.
+    private static void PlayInWindow(ReplayInput replay)
+    {
+        if (replay.Upcoming is { } frame && (frame.ScreenWidth != Raylib.GetScreenWidth() || frame.ScreenHeight != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(frame.ScreenWidth, frame.ScreenHeight);
+        }
+
+        replay.PlayFrame();
     }
 
     private static bool FirstSceneLoaded(string scene)

@@ -4,17 +4,20 @@ namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--headless</c>, <c>--scene NAME</c>, and <c>--help</c> (or <c>-h</c>), which asks for the usage alone.
+/// <c>--headless</c>, <c>--scene NAME</c>, <c>--record FILE</c>, <c>--replay FILE</c>, and <c>--help</c> (or
+/// <c>-h</c>), which asks for the usage alone.
 /// </summary>
 public sealed class HostOptions
 {
     /// <summary>What the host prints for <c>--help</c>, and after the error when the command line is wrong.</summary>
     public const string Usage =
-        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--help]\n" +
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--record FILE | --replay FILE] [--help]\n" +
         "  --frames N         run N frames (a positive integer), then quit\n" +
         "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
         "  --headless         run the same loop without a window, drawing nothing\n" +
         "  --scene NAME       start on the content scene NAME\n" +
+        "  --record FILE      write the run's seed and every frame's input and length to FILE\n" +
+        "  --replay FILE      play the run recorded in FILE again (in the window, or with --headless)\n" +
         "  -h, --help         print this help and exit";
 
     /// <summary>Whether the usage was asked for; the other options are then not read.</summary>
@@ -32,9 +35,15 @@ public sealed class HostOptions
     /// <summary>The scene to start on; none uses the game's default.</summary>
     public string? Scene { get; private init; }
 
+    /// <summary>The absolute path of the replay file to write, or none.</summary>
+    public string? RecordPath { get; private init; }
+
+    /// <summary>The absolute path of the replay file to play, or none.</summary>
+    public string? ReplayPath { get; private init; }
+
     /// <summary>
     /// Reads the command line. On failure <paramref name="error"/> names the offending option and the options are
-    /// null; relative screenshot paths are made absolute against the current folder.
+    /// null; relative screenshot and replay paths are made absolute against the current folder.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions? options, out string? error)
     {
@@ -43,6 +52,8 @@ public sealed class HostOptions
         int? frames = null;
         string? screenshot = null;
         string? scene = null;
+        string? record = null;
+        string? replay = null;
         var headless = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var arg in args)
@@ -58,7 +69,7 @@ public sealed class HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene"))
+            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--record" or "--replay"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -95,15 +106,23 @@ public sealed class HostOptions
 
                     frames = count;
                     break;
-                case "--screenshot":
-                    try
+                case "--screenshot" or "--record" or "--replay":
+                    if (!TryFullPath(arg, value, out var path, out error))
                     {
-                        screenshot = Path.GetFullPath(value);
-                    }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-                    {
-                        error = $"--screenshot path '{value}' is not valid: {e.Message}";
                         return false;
+                    }
+
+                    if (arg == "--screenshot")
+                    {
+                        screenshot = path;
+                    }
+                    else if (arg == "--record")
+                    {
+                        record = path;
+                    }
+                    else
+                    {
+                        replay = path;
                     }
 
                     break;
@@ -119,9 +138,37 @@ public sealed class HostOptions
             return false;
         }
 
-        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene };
+        if (record is not null && replay is not null)
+        {
+            error = "--record cannot be used with --replay: a replay plays a recorded run, it does not make a new one";
+            return false;
+        }
+
+        if (replay is not null && scene is not null)
+        {
+            error = "--scene cannot be used with --replay: the recording names the scene its run started on";
+            return false;
+        }
+
+        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, RecordPath = record, ReplayPath = replay };
         error = null;
         return true;
+    }
+
+    private static bool TryFullPath(string option, string value, out string? path, out string? error)
+    {
+        try
+        {
+            path = Path.GetFullPath(value);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = null;
+            error = $"{option} path '{value}' is not valid: {e.Message}";
+            return false;
+        }
     }
 
 }

@@ -5,7 +5,7 @@ namespace Platform;
 
 /// <summary>
 /// A recorded run read back: its header and every frame. The file is JSON lines in UTF-8. Line 1 is the header:
-/// <c>{"format": "Cloudstep replay", "version": 1, "gameVersion", "scene", "startupHooks", "seed": [4 words],
+/// <c>{"format": "Cloudstep replay", "version": 1, "gameVersion", "scene", "startupHooks", "language", "seed": [4 words],
 /// "screen": [w, h], "data": {path: base64}}</c>. Every further line is one frame: <c>{"dt": seconds,
 /// "screen": [w, h], "pointer": [x, y]}</c> plus, when not at rest, <c>"pressed": true</c>, <c>"scroll"</c>,
 /// <c>"stick": [x, y]</c>, <c>"keys"</c> and <c>"buttons"</c> (names of those held) and <c>"text"</c> (typed).
@@ -111,6 +111,7 @@ public sealed class Replay
             GameVersion = fields.String("gameVersion"),
             Scene = fields.String("scene"),
             StartupHooks = fields.Bool("startupHooks"),
+            SystemLanguage = fields.String("language"),
             Seed = new RandomState(words[0], words[1], words[2], words[3]),
             ScreenWidth = width,
             ScreenHeight = height,

@@ -2,7 +2,7 @@ namespace Platform;
 
 /// <summary>
 /// The first line of a replay file: what a run started from, so that the same frames and input give the same run
-/// again (the random generator's state, the first scene, the screen, and the persistent files the run read).
+/// again (the random generator's state, the first scene, the system language, the screen, and the persistent files the run read).
 /// </summary>
 public sealed class ReplayHeader
 {
@@ -26,6 +26,9 @@ public sealed class ReplayHeader
 
     /// <summary><see cref="GameRandom.State"/> before the engine started.</summary>
     public RandomState Seed { get; init; }
+
+    /// <summary><see cref="Application.systemLanguage"/> of the recording machine (it picks the texts' language).</summary>
+    public string SystemLanguage { get; init; } = "";
 
     /// <summary>The screen's width when the run started, in pixels.</summary>
     public int ScreenWidth { get; init; }

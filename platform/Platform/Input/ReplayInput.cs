@@ -10,6 +10,8 @@ public sealed class ReplayInput : IInputSource
     private readonly Replay replay;
     private int next;
 
+    private static readonly InputState Empty = new();
+
     /// <summary>Plays <paramref name="replay"/> from its first frame.</summary>
     public ReplayInput(Replay replay)
     {
@@ -23,10 +25,17 @@ public sealed class ReplayInput : IInputSource
     /// <summary>Whether every frame has been played.</summary>
     public bool Finished => next >= replay.Frames.Count;
 
-    /// <summary>Sets what the run started from: the random generator's state and the screen's size.</summary>
+    /// <summary>How many frames are still to play.</summary>
+    public int FramesLeft => replay.Frames.Count - next;
+
+    /// <summary>The frame <see cref="PlayFrame"/> plays next, or none after the last.</summary>
+    public ReplayFrame? Upcoming => Finished ? null : replay.Frames[next];
+
+    /// <summary>Sets what the run started from: the random generator's state, the system language and the screen's size.</summary>
     public void Prepare()
     {
         GameRandom.State = replay.Header.Seed;
+        Application.systemLanguage = replay.Header.SystemLanguage;
         Screen.SetSize(replay.Header.ScreenWidth, replay.Header.ScreenHeight);
     }
 
@@ -55,6 +64,4 @@ public sealed class ReplayInput : IInputSource
 
         state.CopyFrom(Current.Input);
     }
-
-    private static readonly InputState Empty = new();
 }

@@ -93,6 +93,7 @@ public sealed class ReplayWriter : IDisposable
         json.WriteString("gameVersion", header.GameVersion);
         json.WriteString("scene", header.Scene);
         json.WriteBoolean("startupHooks", header.StartupHooks);
+        json.WriteString("language", header.SystemLanguage);
         json.WriteStartArray("seed");
         json.WriteNumberValue(header.Seed.s0);
         json.WriteNumberValue(header.Seed.s1);

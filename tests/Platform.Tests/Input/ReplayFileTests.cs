@@ -8,7 +8,7 @@ namespace Platform.Tests.Input;
 public sealed class ReplayFileTests : EngineTest
 {
     private const string Header =
-        "{\"format\":\"Cloudstep replay\",\"version\":1,\"gameVersion\":\"1.0\",\"scene\":\"Demo\",\"startupHooks\":false," +
+        "{\"format\":\"Cloudstep replay\",\"version\":1,\"gameVersion\":\"1.0\",\"scene\":\"Demo\",\"startupHooks\":false,\"language\":\"English\"," +
         "\"seed\":[1,2,3,4],\"screen\":[540,960],\"data\":{}}";
 
     private const string Frame = "{\"dt\":0.016,\"screen\":[540,960],\"pointer\":[1,2]}";
@@ -26,6 +26,7 @@ public sealed class ReplayFileTests : EngineTest
             GameVersion = "1.2.3",
             Scene = "physics-demo",
             StartupHooks = true,
+            SystemLanguage = "German",
             Seed = new RandomState(0xDEADBEEF, 1, uint.MaxValue, 42),
             ScreenWidth = 540,
             ScreenHeight = 960,
@@ -52,6 +53,7 @@ public sealed class ReplayFileTests : EngineTest
         Assert.Equal(header.GameVersion, replay.Header.GameVersion);
         Assert.Equal(header.Scene, replay.Header.Scene);
         Assert.True(replay.Header.StartupHooks);
+        Assert.Equal("German", replay.Header.SystemLanguage);
         Assert.Equal(header.Seed, replay.Header.Seed);
         Assert.Equal((540, 960), (replay.Header.ScreenWidth, replay.Header.ScreenHeight));
         Assert.Equal(header.DataFiles["Fernlock_Data/Cloudstep.data"], replay.Header.DataFiles["Fernlock_Data/Cloudstep.data"]);
