@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Platform;
@@ -21,7 +22,8 @@ public sealed class ReplayWriter : IDisposable
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(header);
         this.stream = stream;
-        json = new Utf8JsonWriter(stream);
+        // Relaxed escaping: the file is read as data, never embedded in a page, and stays legible ("1.0+abc", "é").
+        json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         WriteHeader(header);
     }
 
