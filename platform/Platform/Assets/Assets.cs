@@ -147,6 +147,136 @@ public static class Assets
         return text;
     }
 
+    /// <summary>
+    /// Raised on the main thread after a content file that changed on disk was applied (<see cref="Reload"/>),
+    /// with its content path ("localization/texts.json"): modules that keep what they derived from a file
+    /// refresh it here. A handler that finds the file broken throws <see cref="ContentException"/>, which the
+    /// caller reports as the file's error.
+    /// </summary>
+    public static event Action<string>? reloaded;
+
+    /// <summary>
+    /// Reads a changed content file again for everything loaded from it: a configuration asset takes the new
+    /// document's field values in place, so every holder of it sees them at once; a template takes the new
+    /// hierarchy (later copies are of it; live copies stay as they are); a text takes the new text; any other asset
+    /// is replaced in the cache. Then <see cref="reloaded"/> is raised. Throws <see cref="ContentException"/> when
+    /// the file is broken, leaving every loaded version as it was. Returns whether anything was loaded from it.
+    /// </summary>
+    public static bool Reload(string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(file);
+        file = Normalize(file);
+        var fullPath = ResolveInside(file);
+        if (!File.Exists(fullPath))
+        {
+            throw new ContentException(file, "$", "no such content file");
+        }
+
+        List<KeyValuePair<string, EngineObject>> hits = [];
+        lock (cache)
+        {
+            foreach (var entry in cache)
+            {
+                var entryFile = entry.Key.StartsWith("text:", StringComparison.Ordinal) ? entry.Key[5..] : FileOf(entry.Key);
+                if (entryFile == file)
+                {
+                    hits.Add(entry);
+                }
+            }
+        }
+
+        // Everything is read before anything changes, so a broken file leaves every loaded version as it was.
+        var fresh = new List<EngineObject>(hits.Count);
+        try
+        {
+            foreach (var (key, cached) in hits)
+            {
+                var read = key.StartsWith("text:", StringComparison.Ordinal)
+                    ? TextAssetImporter.Read(fullPath, file)
+                    : ReadAgain(key, file, fullPath);
+                fresh.Add(read);
+                if (read.GetType() != cached.GetType() && !(read is ConfigAsset && cached is ConfigAsset && cached.GetType().IsInstanceOfType(read)))
+                {
+                    throw new ContentException(file, "$", $"the document now holds a {read.GetType().Name} where the game has loaded a {cached.GetType().Name}; restart the game to use it");
+                }
+            }
+        }
+        catch
+        {
+            foreach (var read in fresh)
+            {
+                (read as ConfigAsset)?.Forget();
+            }
+
+            throw;
+        }
+
+        for (var i = 0; i < hits.Count; i++)
+        {
+            Apply(hits[i].Key, hits[i].Value, fresh[i]);
+        }
+
+        reloaded?.Invoke(file);
+        return hits.Count > 0;
+    }
+
+    /// <summary>The content files of the loaded assets of type <typeparamref name="T"/>, each once.</summary>
+    internal static List<string> LoadedFiles<T>()
+        where T : EngineObject
+    {
+        var files = new List<string>();
+        lock (cache)
+        {
+            foreach (var (key, asset) in cache)
+            {
+                if (asset is T && !key.StartsWith("text:", StringComparison.Ordinal) && !files.Contains(FileOf(key)))
+                {
+                    files.Add(FileOf(key));
+                }
+            }
+        }
+
+        return files;
+    }
+
+    private static EngineObject ReadAgain(string key, string file, string fullPath)
+    {
+        if (!importers.TryGetValue(Path.GetExtension(file), out var importer))
+        {
+            throw new ContentException(file, "$", $"no importer for '{Path.GetExtension(file)}' files");
+        }
+
+        return importer.Import(fullPath, key);
+    }
+
+    private static void Apply(string key, EngineObject cached, EngineObject fresh)
+    {
+        switch (cached, fresh)
+        {
+            case (ConfigAsset asset, ConfigAsset read):
+                foreach (var field in SerializedFields.Of(asset.GetType()))
+                {
+                    field.SetValue(asset, field.GetValue(read));
+                }
+
+                read.Forget();
+                break;
+            case (Template template, Template read):
+                template.ReplaceRoot(read.root);
+                break;
+            case (TextAsset text, TextAsset read):
+                text.text = read.text;
+                break;
+            default:
+                lock (cache)
+                {
+                    cache[key] = fresh;
+                }
+
+                break;
+        }
+    }
+
     /// <summary>Whether a content file exists at the path.</summary>
     public static bool Exists(string path)
     {
@@ -190,6 +320,7 @@ public static class Assets
             cache.Clear();
         }
 
+        reloaded = null;
         root = DefaultRoot();
     }
 

@@ -80,6 +80,19 @@ public abstract class ConfigAsset : EngineObject
         }
     }
 
+    /// <summary>
+    /// Drops an asset that never became the one the game uses (a changed document's scratch read, whose values went
+    /// into the cached asset) without its destroy callbacks: those would tear down what the cached one still holds.
+    /// </summary>
+    internal void Forget()
+    {
+        IsDestroyed = true;
+        lock (live)
+        {
+            live.Remove(this);
+        }
+    }
+
     /// <summary>The quit notification of every live asset.</summary>
     internal static void NotifyQuitAll()
     {

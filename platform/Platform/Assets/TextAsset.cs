@@ -15,5 +15,5 @@ public sealed class TextAsset : EngineObject
     }
 
     /// <summary>The file's whole text (UTF-8, a byte-order mark removed).</summary>
-    public string text { get; }
+    public string text { get; internal set; }
 }

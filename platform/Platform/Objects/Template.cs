@@ -25,7 +25,7 @@ public sealed class Template : EngineObject
     }
 
     /// <summary>The template's root object (outside every scene).</summary>
-    public SceneObject root { get; }
+    public SceneObject root { get; private set; }
 
     /// <summary>The root's name.</summary>
     public override string name
@@ -37,6 +37,14 @@ public sealed class Template : EngineObject
     /// <summary>The first component of the type on the template's root.</summary>
     public T? GetComponent<T>()
         where T : class => root.GetComponent<T>();
+
+    /// <summary>Takes the hierarchy of a template read again from its changed document; later copies are of the new one.</summary>
+    internal void ReplaceRoot(SceneObject newRoot)
+    {
+        root.templateOwner = null;
+        root = newRoot;
+        newRoot.templateOwner = this;
+    }
 
     /// <summary>Captures a copy of a live or detached hierarchy as a new template; the original is untouched.</summary>
     public static Template FromObject(SceneObject original)
