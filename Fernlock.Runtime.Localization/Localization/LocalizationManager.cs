@@ -127,7 +127,38 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => LoadLocalizationFiles();
+    protected override void OnEnable()
+    {
+        LoadLocalizationFiles();
+        Assets.reloaded -= ContentReloaded;
+        Assets.reloaded += ContentReloaded;
+    }
+
+    // With --watch: a changed table, or the list of tables, applies at once. A broken table throws before anything
+    // changes, so the texts stay as they were.
+    private static void ContentReloaded(string file)
+    {
+        if (ApplicationLocalizationData.Data is not { } settings)
+        {
+            return;
+        }
+
+        var changed = file == $"{Resources.Folder}/{typeof(ApplicationLocalizationData).FullName}.json";
+        foreach (var asset in settings.localizationAssets)
+        {
+            if (asset.Exists() && asset.file.Replace('\\', '/').TrimStart('/') == file)
+            {
+                asset.ReadAgain();
+                changed = true;
+            }
+        }
+
+        if (changed)
+        {
+            LoadLocalizationFiles();
+            currentLang = m_currentLang;
+        }
+    }
 
     /// <inheritdoc/>
     protected override void Ready() => currentLang = DeviceLanguage();

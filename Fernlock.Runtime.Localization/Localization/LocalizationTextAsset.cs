@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform;
 
 namespace Fernlock.Localization;
@@ -20,6 +21,31 @@ public class LocalizationTextAsset : ConfigAsset
         asset.name = assetName;
         asset.loaded = content;
         return asset;
+    }
+
+    /// <summary>
+    /// Reads the file again after it changed on disk; throws <see cref="ContentException"/> naming the file and the
+    /// place when it is not a localization table, keeping the text it had.
+    /// </summary>
+    public void ReadAgain()
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path.Combine(Assets.contentRoot, file));
+            LocalizationAsset.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            var place = e.LineNumber is { } line ? $"line {line + 1}" : e.Path ?? "$";
+            throw new ContentException(file, e.Path ?? "$", $"not a localization table ({place}): {e.Message}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, "$", "the file cannot be read: " + e.Message, e);
+        }
+
+        loaded = text;
     }
 
     /// <summary>The file's text; empty when the file is missing (the failure is logged once).</summary>

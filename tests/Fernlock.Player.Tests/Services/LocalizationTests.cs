@@ -68,6 +68,32 @@ public sealed class LocalizationTests : IDisposable
     public void DeviceLanguageName_MapsToTheEnumeration(string name, SystemLanguage expected) =>
         Assert.Equal(expected, LocalizationManager.LanguageFromName(name));
 
+    /// <summary>With --watch, a changed table applies at once; a broken one is refused whole and the texts stay.</summary>
+    [Fact]
+    public void ChangedTable_AppliesAtOnce_AndABrokenOneKeepsTheTexts()
+    {
+        StartWith("English", "first", "second");
+        using var watcher = new ContentWatcher(watchDisk: false);
+        Assert.Equal("Play", LocalizationManager.GetLocalizedText("play"));
+
+        game.Write("localization/first.json", """{ "company_name": { "English": "Fernlock" }, "play": { "English": "Start" } }""");
+        watcher.Queue("localization/first.json");
+        game.Step();
+
+        Assert.Equal("Start", LocalizationManager.GetLocalizedText("play"));
+        Assert.Equal("Quit", LocalizationManager.GetLocalizedText("quit"));
+
+        game.Write("localization/second.json", """{ "quit": { "English": "Leave" }, "play": "Go" }""");
+        watcher.Queue("localization/second.json");
+        game.Step();
+
+        Assert.Equal("Quit", LocalizationManager.GetLocalizedText("quit"));
+        var error = Assert.Single(watcher.Errors);
+        Assert.Equal("localization/second.json", error.Key);
+        Assert.Contains("localization/second.json: ", error.Value, StringComparison.Ordinal);
+        Assert.Contains("\"play\"", error.Value, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void NoAssets_EveryLookupIsNotFound()
     {
