@@ -263,6 +263,38 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal(dataFolder, Application.persistentDataPath);
     }
 
+    /// <summary>The content folder is watched for the run; one that cannot be watched is said, and the game runs on.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Watch_WatchesTheContentFolderForTheRun(bool folderExists)
+    {
+        // This test assembly ships no content: the folder the host would watch is made for the case.
+        var folder = Assets.contentRoot;
+        var made = folderExists && !Directory.Exists(folder);
+        if (made)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        try
+        {
+            var code = DesktopHost.Run(["--headless", "--frames", "2", "--watch", "--scene", "Probe"], "Empty");
+
+            Assert.Equal(DesktopHost.ExitSuccess, code);
+            Assert.Equal(2, Probe.Updates);
+            Assert.Equal(folderExists, log.Messages(LogLevel.Info).Contains($"[Host] Watching {folder} for changed content."));
+            Assert.Equal(!folderExists, log.Contains(LogLevel.Error, $"[Host] The content folder {folder} cannot be watched"));
+        }
+        finally
+        {
+            if (made)
+            {
+                Directory.Delete(folder);
+            }
+        }
+    }
+
     /// <summary>What a replayed run starts from, seen by the game.</summary>
     private sealed class SeedProbe : SceneBehaviour
     {

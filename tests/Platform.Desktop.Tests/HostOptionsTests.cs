@@ -38,6 +38,16 @@ public sealed class HostOptionsTests
         Assert.Equal(replay, options.ReplayPath);
     }
 
+    [Theory]
+    [InlineData("--watch", true)]
+    [InlineData("--headless --watch --scene Demo", true)]
+    [InlineData("--headless", false)]
+    public void Watch_IsRead(string commandLine, bool watch)
+    {
+        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
+        Assert.Equal(watch, options!.Watch);
+    }
+
     [Fact]
     public void RelativeScreenshotPath_IsMadeAbsoluteAgainstTheCurrentFolder()
     {
@@ -75,6 +85,9 @@ public sealed class HostOptionsTests
     [InlineData("--frames 5 --frames 6", "--frames is given more than once")]
     [InlineData("--headless --screenshot shot.png", "--screenshot cannot be used with --headless")]
     [InlineData("--screenshot shot.png --headless", "--screenshot cannot be used with --headless")]
+    [InlineData("--watch --record a.replay", "--watch cannot be used with --record")]
+    [InlineData("--replay a.replay --watch --headless", "--watch cannot be used with --replay")]
+    [InlineData("--watch --watch", "--watch is given more than once")]
     [InlineData("--record", "--record needs a value")]
     [InlineData("--replay --headless", "--replay needs a value")]
     [InlineData("--record a.replay --replay b.replay", "--record cannot be used with --replay")]

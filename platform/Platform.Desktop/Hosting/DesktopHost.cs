@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.UI;
 using Raylib_cs;
 using Platform.Desktop.Drawing3D;
@@ -181,11 +182,13 @@ public static class DesktopHost
             return ExitFailure;
         }
 
-        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks });
+        Engine.Start(new EngineOptions { Renderer = new HeadlessRenderer(), Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks, ContentRoot = WatchedContent(options) });
         if (!FirstSceneLoaded(scene))
         {
             return ExitFailure;
         }
+
+        using var watcher = StartWatching(options);
 
         Log.Info("[Host] Running headless " + Starting(scene, startupHooks) + ForFrames(options));
         Scenes.sceneLoaded += LogSceneShown;
@@ -237,6 +240,46 @@ public static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Host] The recording {path} cannot be written: {e.Message}");
+            return null;
+        }
+    }
+
+    // The build copies content beside the executable, but authors edit the project's own folder, which the game's
+    // build names (ContentSource); without it the copy is watched.
+    private static string? WatchedContent(HostOptions options)
+    {
+        if (!options.Watch)
+        {
+            return null;
+        }
+
+        foreach (var metadata in Assembly.GetEntryAssembly()?.GetCustomAttributes<AssemblyMetadataAttribute>() ?? [])
+        {
+            if (metadata.Key == "ContentSource" && Directory.Exists(metadata.Value))
+            {
+                return metadata.Value;
+            }
+        }
+
+        return null;
+    }
+
+    private static ContentWatcher? StartWatching(HostOptions options)
+    {
+        if (!options.Watch)
+        {
+            return null;
+        }
+
+        try
+        {
+            var watcher = new ContentWatcher();
+            Log.Info($"[Host] Watching {Assets.contentRoot} for changed content.");
+            return watcher;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or PlatformNotSupportedException)
+        {
+            Log.Error($"[Host] The content folder {Assets.contentRoot} cannot be watched: {e.Message}. Running without --watch.");
             return null;
         }
     }
@@ -318,11 +361,13 @@ public static class DesktopHost
             }
 
             // Without a device the engine's silent one stands in: this one has nothing to play into.
-            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio.HasDevice ? audio : null, Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks });
+            Engine.Start(new EngineOptions { Renderer = renderer, Audio = audio.HasDevice ? audio : null, Input = replay ?? input, FirstScene = scene, RunStartupHooks = startupHooks, ContentRoot = WatchedContent(options) });
             if (!FirstSceneLoaded(scene))
             {
                 return ExitFailure;
             }
+
+            using var watcher = StartWatching(options);
 
             Log.Info($"[Host] Running {Starting(scene, startupHooks)} in a {Screen.width} × {Screen.height} window" + ForFrames(options));
             Scenes.sceneLoaded += LogSceneShown;

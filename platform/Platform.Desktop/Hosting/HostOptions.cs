@@ -4,20 +4,21 @@ namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--headless</c>, <c>--scene NAME</c>, <c>--record FILE</c>, <c>--replay FILE</c>, and <c>--help</c> (or
-/// <c>-h</c>), which asks for the usage alone.
+/// <c>--headless</c>, <c>--scene NAME</c>, <c>--record FILE</c>, <c>--replay FILE</c>, <c>--watch</c>, and
+/// <c>--help</c> (or <c>-h</c>), which asks for the usage alone.
 /// </summary>
 public sealed class HostOptions
 {
     /// <summary>What the host prints for <c>--help</c>, and after the error when the command line is wrong.</summary>
     public const string Usage =
-        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--record FILE | --replay FILE] [--help]\n" +
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--record FILE | --replay FILE] [--watch] [--help]\n" +
         "  --frames N         run N frames (a positive integer), then quit\n" +
         "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
         "  --headless         run the same loop without a window, drawing nothing\n" +
         "  --scene NAME       start on the content scene NAME\n" +
         "  --record FILE      write the run's seed and every frame's input and length to FILE\n" +
         "  --replay FILE      play the run recorded in FILE again (in the window, or with --headless)\n" +
+        "  --watch            apply content files changed on disk while the game runs\n" +
         "  -h, --help         print this help and exit";
 
     /// <summary>Whether the usage was asked for; the other options are then not read.</summary>
@@ -41,6 +42,9 @@ public sealed class HostOptions
     /// <summary>The absolute path of the replay file to play, or none.</summary>
     public string? ReplayPath { get; private init; }
 
+    /// <summary>Whether content changed on disk is applied while the game runs.</summary>
+    public bool Watch { get; private init; }
+
     /// <summary>
     /// Reads the command line. On failure <paramref name="error"/> names the offending option and the options are
     /// null; relative screenshot and replay paths are made absolute against the current folder.
@@ -55,6 +59,7 @@ public sealed class HostOptions
         string? record = null;
         string? replay = null;
         var headless = false;
+        var watch = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var arg in args)
         {
@@ -69,7 +74,7 @@ public sealed class HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--record" or "--replay"))
+            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--record" or "--replay" or "--watch"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -84,6 +89,12 @@ public sealed class HostOptions
             if (arg == "--headless")
             {
                 headless = true;
+                continue;
+            }
+
+            if (arg == "--watch")
+            {
+                watch = true;
                 continue;
             }
 
@@ -150,7 +161,13 @@ public sealed class HostOptions
             return false;
         }
 
-        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, RecordPath = record, ReplayPath = replay };
+        if (watch && (record ?? replay) is not null)
+        {
+            error = $"--watch cannot be used with {(record is not null ? "--record" : "--replay")}: content changed during a run would make it another run";
+            return false;
+        }
+
+        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, RecordPath = record, ReplayPath = replay, Watch = watch };
         error = null;
         return true;
     }

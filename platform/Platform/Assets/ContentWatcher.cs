@@ -17,6 +17,8 @@ public sealed class ContentWatcher : IDisposable
     public const string ErrorLabelName = "Content Errors";
 
     private const string ScenesFolder = "scenes/";
+    private const float LabelFontSize = 30f;
+    private const int LabelLineLength = 56;
     private const string TemplatesFolder = "templates/";
 
     private readonly object gate = new();
@@ -235,11 +237,12 @@ public sealed class ContentWatcher : IDisposable
             }
 
             var reason = $"{file}: the scene could not be loaded";
+            var prefix = $"[Scenes] Scene '{sceneName}' failed to load: ";
             foreach (var line in capture.Messages(LogLevel.Error))
             {
-                if (line.StartsWith($"[Scenes] Scene '{sceneName}'", StringComparison.Ordinal))
+                if (line.StartsWith(prefix, StringComparison.Ordinal))
                 {
-                    reason = line;
+                    reason = line[prefix.Length..];
                 }
             }
 
@@ -274,11 +277,47 @@ public sealed class ContentWatcher : IDisposable
             var holder = new SceneObject(ErrorLabelName);
             Scenes.DontDestroyOnLoad(holder);
             label = holder.AddComponent<ScreenLabel>();
-            label.anchor = new System.Numerics.Vector2(0.5f, 0.97f);
-            label.fontSize = 30f;
+            label.fontSize = LabelFontSize;
             label.color = new Color(1f, 0.35f, 0.3f, 1f);
         }
 
-        label!.text = errors.Count == 0 ? string.Empty : "Content error: " + string.Join("\n", errors.Values);
+        var text = new System.Text.StringBuilder();
+        var lines = 0;
+        foreach (var message in errors.Values)
+        {
+            lines += Wrap("Content error: " + message, text);
+        }
+
+        // The label is centred on its anchor: the block's foot stays just over the screen's bottom edge, clear of
+        // the labels that demos and tools keep at the top.
+        label!.anchor = new System.Numerics.Vector2(0.5f, 0.01f + (lines * LabelFontSize * 0.6f / 1920f));
+        label.text = text.ToString().TrimEnd('\n');
+    }
+
+    // Content errors are long (file, JSON path, what was expected): broken at spaces to fit an upright window.
+    private static int Wrap(string message, System.Text.StringBuilder text)
+    {
+        var lines = 1;
+        var column = 0;
+        foreach (var word in message.Split(' '))
+        {
+            if (column > 0 && column + 1 + word.Length > LabelLineLength)
+            {
+                text.Append('\n');
+                lines++;
+                column = 0;
+            }
+            else if (column > 0)
+            {
+                text.Append(' ');
+                column++;
+            }
+
+            text.Append(word);
+            column += word.Length;
+        }
+
+        text.Append('\n');
+        return lines;
     }
 }
