@@ -44,8 +44,8 @@ public class UISettingsContent : UIModalContent
             sfx.value = settings.sfxVolume;
             sfx.onValueChanged.AddListener(v =>
             {
-                AudioManager.SetVolume(SoundType.SFX, v);
                 UserSettings.serialized.sfxVolume = v;
+                SetVolume(SoundType.SFX, v);
             });
         }
 
@@ -54,11 +54,20 @@ public class UISettingsContent : UIModalContent
             music.value = settings.musicVolume;
             music.onValueChanged.AddListener(v =>
             {
-                AudioManager.SetVolume(SoundType.Music, v);
                 UserSettings.serialized.musicVolume = v;
+                SetVolume(SoundType.Music, v);
             });
         }
 
         return this;
+    }
+
+    private static void SetVolume(SoundType channel, float volume)
+    {
+        // Without a running audio manager there is no mixer to set; the stored volume reaches it at the next start.
+        if (AudioManager.Instance?.defaultAudioMixer is not null)
+        {
+            AudioManager.SetVolume(channel, volume);
+        }
     }
 }
