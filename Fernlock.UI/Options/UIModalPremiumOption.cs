@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fernlock.Currency;
+using Fernlock.Localization;
 using Platform;
 
 namespace Fernlock.UI;
@@ -7,6 +8,9 @@ namespace Fernlock.UI;
 /// <summary>An option that pays <see cref="cost"/> premium currency, or opens the currency shop when the balance is short.</summary>
 public class UIModalPremiumOption : ModalOption
 {
+    /// <summary>The text key of the notice shown when the balance is short and no buy menu is registered ({0}: the price).</summary>
+    public const string ShortKey = "premium_short_key";
+
     /// <summary>The price in premium currency.</summary>
     public int cost;
 
@@ -27,6 +31,21 @@ public class UIModalPremiumOption : ModalOption
         var success = onSucessCallback;
         CurrencyManager.DoTransaction(CurrencyType.Premium, cost, () => success?.Invoke(), OpenBuyMenu);
         return true;
+    }
+
+    /// <summary>The buy menu when one is registered; otherwise a dialog saying the price, so a short balance never leaves the click without an answer.</summary>
+    public void OpenBuyMenu()
+    {
+        if (CurrencyManager.OpenCurrencyMenu is { } menu)
+        {
+            menu();
+            return;
+        }
+
+        var text = string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalizedText(ShortKey), cost);
+        var notice = UIModalWidget.New(null, text, (Callback?)null, null, (Criteria[]?)null, null);
+        notice.Activate();
+        notice.Hide(false, null, false);
     }
 
     /// <inheritdoc/>
@@ -50,6 +69,4 @@ public class UIModalPremiumOption : ModalOption
         iconImage?.sceneObject.SetActive(false);
         return this;
     }
-
-    private static void OpenBuyMenu() => CurrencyManager.OpenCurrencyMenu?.Invoke();
 }

@@ -76,6 +76,26 @@ public sealed class OptionTests : IDisposable
     }
 
     [Fact]
+    public void Premium_ShortWithoutABuyMenu_SaysThePriceInADialog_AndSpendsNothing()
+    {
+        ModalFixture.Start(game);
+        ModalFixture.SetBalance(CurrencyType.Premium, 20);
+        var used = 0;
+        var modal = ModalFixture.Open(game, UIModalWidget.New());
+        var option = UIModalPremiumOption.New(25, () => used++);
+        modal.AddOption(option, true);
+        game.Seconds(1f);
+
+        ModalFixture.Click(game, option);
+        game.Seconds(1f);
+
+        var notice = Assert.Single(UIModalWidget.ModalList, m => m != modal);
+        var expected = string.Format(System.Globalization.CultureInfo.InvariantCulture, Fernlock.Localization.LocalizationManager.GetLocalizedText(UIModalPremiumOption.ShortKey), 25);
+        Assert.Equal(expected, notice.modalContent!.instance!.GetComponentInChildren<RichTextLabel>()!.text);
+        Assert.Equal((0, 20), (used, CurrencyManager.GetAmountOf(CurrencyType.Premium)));
+    }
+
+    [Fact]
     public void TransparentColour_RemovesTheBackground_AndALoneLabelGetsSidePaddingAfterATenthOfASecond()
     {
         ModalFixture.Start(game);
