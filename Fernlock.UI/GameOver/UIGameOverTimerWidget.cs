@@ -48,6 +48,9 @@ public class UIGameOverTimerWidget : UIModalContent
     [NonSerialized]
     public Sequence? sizeTweener;
 
+    // The numbers the label shows, made once: the countdown's updates allocate nothing.
+    private static readonly string[] Seconds = [.. Enumerable.Range(0, 11).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
+
     private Action? skip;
 
     static UIGameOverTimerWidget() => Engine.AddResetHandler(static () => boolHasUsedAd = false);
@@ -97,7 +100,7 @@ public class UIGameOverTimerWidget : UIModalContent
 
             if (label.Exists())
             {
-                label.text = ((int)MathF.Ceiling(10f * f)).ToString(CultureInfo.InvariantCulture);
+                label.text = Seconds[Math.Clamp((int)MathF.Ceiling(10f * f), 0, 10)];
             }
 
             if (f < 0.05f && onTimerCompleted is { } completed)
