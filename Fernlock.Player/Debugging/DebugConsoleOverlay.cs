@@ -30,7 +30,7 @@ internal sealed class DebugConsoleOverlay
     {
         font = TextGraphic.defaultFont ?? (Assets.Exists(FontPath) ? Assets.Load<Font>(FontPath) : null);
 
-        root = new SceneObject("DebugConsoleCanvas", typeof(RectTransform));
+        root = new SceneObject("DebugConsoleCanvas", typeof(RectTransform)) { layer = UILayer };
         root.transform.SetParent(parent, false);
         root.AddComponent<CanvasScaler>();
         root.AddComponent<Canvas>().sortingOrder = short.MaxValue;
@@ -128,9 +128,12 @@ internal sealed class DebugConsoleOverlay
         }
     }
 
+    // On the "UI" layer like every UI element, so a press on the console never counts as one on the play area.
+    private static int UILayer => Math.Max(Layers.NameToLayer("UI"), 0);
+
     private static RectTransform Element(string name, Transform parent, params Type[] components)
     {
-        var obj = new SceneObject(name, [typeof(RectTransform), .. components]);
+        var obj = new SceneObject(name, [typeof(RectTransform), .. components]) { layer = UILayer };
         obj.transform.SetParent(parent, false);
         return (RectTransform)obj.transform;
     }

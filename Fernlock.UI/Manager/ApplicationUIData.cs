@@ -6,8 +6,7 @@ namespace Fernlock.UI;
 
 /// <summary>
 /// The UI defaults: sprites, colours, fonts, default widgets, dialog templates and credit rows that the whole UI
-/// reads, found in the resources as "Fernlock.UI.ApplicationUIData". The dialog templates are typed as widgets until
-/// the modal dialog types exist; a modal dialog is a widget, so authored content stays valid.
+/// reads, found in the resources as "Fernlock.UI.ApplicationUIData", with the pages of the game-over dialog.
 /// </summary>
 public class ApplicationUIData : ApplicationDataHolder<ApplicationUIData>
 {
@@ -63,16 +62,16 @@ public class ApplicationUIData : ApplicationDataHolder<ApplicationUIData>
     public Color superRareUnlockableColor = Color.white;
 
     /// <summary>Template of plain modal dialogs.</summary>
-    public UIWidget? defaultModal;
+    public UIModalWidget? defaultModal;
 
     /// <summary>Template of option buttons.</summary>
-    public UIWidget? defaultModalOption;
+    public ModalOption? defaultModalOption;
 
     /// <summary>The game-over dialog, copied and opened at every game over.</summary>
-    public UIWidget? defaultGameOverModal;
+    public UIModalGameOverModalWidget? defaultGameOverModal;
 
     /// <summary>Template of text contents.</summary>
-    public UIWidget? textModalContent;
+    public UIModalTextContent? textModalContent;
 
     /// <summary>Activated at start after the UI manager's own list.</summary>
     public UIWidget[] defaultWidgets = [];
@@ -91,6 +90,9 @@ public class ApplicationUIData : ApplicationDataHolder<ApplicationUIData>
 
     /// <summary>Default inline-sprite sheet of texts.</summary>
     public SpriteSheet? spriteAsset;
+
+    /// <summary>The pages of the game-over dialog, in order; each shows only for the outcome it asks for.</summary>
+    public UIModalGameOverModalWidget.GameoverSequenceElement[] gameoverSequenceElements = [];
 
     /// <summary>The credits, in order.</summary>
     public CreditRow[] creditRows = [];

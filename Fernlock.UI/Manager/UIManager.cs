@@ -141,7 +141,7 @@ public class UIManager : Component<IDataStruct, UIManager>
             return;
         }
 
-        var dialog = (UIWidget)data.defaultGameOverModal.Copy();
+        var dialog = (UIModalGameOverModalWidget)data.defaultGameOverModal.Copy();
         dialog.Activate();
         dialog.Hide(false, null, true);
     }

@@ -270,7 +270,8 @@ public class UIWidget : ConfigAsset
         }
     }
 
-    private static void SetLayers(SceneObject obj, int layer)
+    /// <summary>Puts <paramref name="obj"/> and everything under it on <paramref name="layer"/> (nothing for a negative layer).</summary>
+    protected static void SetLayers(SceneObject obj, int layer)
     {
         if (layer < 0)
         {

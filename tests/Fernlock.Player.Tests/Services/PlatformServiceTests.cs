@@ -61,6 +61,32 @@ public sealed class PlatformServiceTests : IDisposable
     }
 
     [Fact]
+    public void DebugConsole_EveryObjectIsOnTheUILayer_SoAPressOnItIsAPressOnTheUI()
+    {
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        ApplicationData.DebuggingEnabled = true;
+        GameManager.SetupDebug();
+        var console = DebugConsole.instance!;
+        console.AddAction("Add coins", () => { });
+        game.Step();
+
+        var canvas = console.sceneObject.GetComponentInChildren<Canvas>()!;
+        var ui = Layers.NameToLayer("UI");
+        var offLayer = canvas.sceneObject.GetComponentsInChildren<RectTransform>(true)
+            .Where(r => r.sceneObject.layer != ui).Select(r => r.sceneObject.name).ToList();
+        Assert.Empty(offLayer);
+
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)canvas.sceneObject.GetComponentInChildren<Button>()!.transform).GetWorldCorners(corners);
+        var input = (ScriptedInput)Engine.InputSource;
+        input.SetPointer(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f), pressed: false);
+        game.Step();
+        Assert.True(EventSystem.current!.IsPointerOverLayer(ui));
+    }
+
+    [Fact]
     public void DebugConsole_DrawsItsNewestLinesAndActionButtons_AndTheToggleKeyHidesIt()
     {
         game.WriteApplicationData("");

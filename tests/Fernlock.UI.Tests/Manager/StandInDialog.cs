@@ -1,17 +1,6 @@
 namespace Fernlock.UI.Tests.Manager;
 
-/// <summary>Stands in for the game-over dialog: like a modal, it is activated hidden and waits to be shown.</summary>
-public class StandInDialog : UIWidget
+/// <summary>Stands in for the game-over dialog: a game-over dialog of its own class, so tests find the copies the manager opens.</summary>
+public class StandInDialog : UIModalGameOverModalWidget
 {
-    public override UIWidget Activate()
-    {
-        base.Activate();
-        if (instance is not null)
-        {
-            instance.SetActive(false);
-            IsHidden = true;
-        }
-
-        return this;
-    }
 }

@@ -118,7 +118,7 @@ public sealed class UIManagerTests : IDisposable
     public void GameOver_OpensACopyOfTheDialogForcedShown_UnlessSwitchedOff(bool showGameoverUI, int dialogs)
     {
         game.Write("assets/GameOver.json", """{ "$type": "Fernlock.UI.Tests.Manager.StandInDialog", "widgetPrefab": { "$template": "templates/Card" } }""");
-        game.Start(defaultsFields: $", \"showGameoverUI\": {(showGameoverUI ? "true" : "false")}, \"defaultGameOverModal\": {{ \"$asset\": \"assets/GameOver\" }}");
+        game.Start(defaultsFields: $", \"showGameoverUI\": {(showGameoverUI ? "true" : "false")}, \"defaultGameOverModal\": {{ \"$asset\": \"assets/GameOver\" }}, \"gameoverSequenceElements\": [ {{ \"requiredGameState\": \"Any\" }} ]");
 
         GameplayObject.CallStartGame();
         GameplayObject.CallGameOver();

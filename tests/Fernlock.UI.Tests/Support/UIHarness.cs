@@ -57,13 +57,13 @@ public sealed class UIHarness : IDisposable
     /// Writes the main configuration (store, time, UI manager with <paramref name="managerFields"/>) and the UI
     /// defaults (with <paramref name="defaultsFields"/>), starts the engine and steps until the game is ready.
     /// </summary>
-    public void Start(string managerFields = "", string defaultsFields = "", string gameplay = "Fernlock.Core.GameplayObject")
+    public void Start(string managerFields = "", string defaultsFields = "", string gameplay = "Fernlock.Core.GameplayObject", string extraComponents = "")
     {
         Write("assets/UI.json", "{\"$type\": \"Fernlock.UI.UIManager\", \"UIPrefab\": {\"$template\": \"templates/Canvas\"}" + managerFields + "}");
         Write("resources/Fernlock.UI.ApplicationUIData.json", "{\"$type\": \"Fernlock.UI.ApplicationUIData\"" + defaultsFields + "}");
         Write(
             "resources/Fernlock.GameSettings.ApplicationData.json",
-            "{\"$type\": \"Fernlock.GameSettings.ApplicationData\", \"components\": [{\"$asset\": \"assets/Store\"}, {\"$asset\": \"assets/Time\"}, {\"$asset\": \"assets/UI\"}], "
+            "{\"$type\": \"Fernlock.GameSettings.ApplicationData\", \"components\": [{\"$asset\": \"assets/Store\"}, {\"$asset\": \"assets/Time\"}, {\"$asset\": \"assets/UI\"}" + extraComponents + "], "
             + "\"gameplayObject\": {\"$type\": \"" + gameplay + "\", \"gameplayScene\": {\"m_SceneName\": \"Gameplay\"}}, \"gameplayObjectModules\": []}");
         Screen.SetSize(540, 960);
         Engine.Start(new EngineOptions { ContentRoot = ContentRoot, Input = Input, HookAssemblies = [typeof(ApplicationManager).Assembly] });

@@ -1,0 +1,73 @@
+using Fernlock.Audio;
+using Fernlock.References;
+using Platform;
+using Platform.UI;
+
+namespace Fernlock.UI;
+
+/// <summary>The settings page: the sound-effect and music sliders, which set the audio manager's volumes and store them in the user settings at once.</summary>
+public class UISettingsContent : UIModalContent
+{
+    /// <summary>Authored; not used.</summary>
+    public PrefabComponent userId = new();
+
+    /// <summary>Authored; not used.</summary>
+    public PrefabComponent deviceId = new();
+
+    /// <summary>The sound-effect volume slider.</summary>
+    public PrefabComponent sfxSlider = new();
+
+    /// <summary>The music volume slider.</summary>
+    public PrefabComponent musicSlider = new();
+
+    /// <summary>Authored; not used.</summary>
+    public PrefabComponent tutorialButton = new();
+
+    /// <summary>Fails: the page is created through a modal.</summary>
+    public override UIWidget Activate() => throw new NotImplementedException(ActivateError);
+
+    /// <inheritdoc/>
+    public override UIModalContent Instantiate(Transform? parent)
+    {
+        base.Instantiate(parent);
+        if (!instance.Exists() || instance.GetComponent<UIIndexer>() is not { } indexer)
+        {
+            return this;
+        }
+
+        indexer.ForceIndex();
+        var settings = UserSettings.serialized;
+
+        // Values first, handlers after, so opening the page changes nothing.
+        if (Resolve<Slider>(sfxSlider) is { } sfx)
+        {
+            sfx.value = settings.sfxVolume;
+            sfx.onValueChanged.AddListener(v =>
+            {
+                UserSettings.serialized.sfxVolume = v;
+                SetVolume(SoundType.SFX, v);
+            });
+        }
+
+        if (Resolve<Slider>(musicSlider) is { } music)
+        {
+            music.value = settings.musicVolume;
+            music.onValueChanged.AddListener(v =>
+            {
+                UserSettings.serialized.musicVolume = v;
+                SetVolume(SoundType.Music, v);
+            });
+        }
+
+        return this;
+    }
+
+    private static void SetVolume(SoundType channel, float volume)
+    {
+        // Without a running audio manager there is no mixer to set; the stored volume reaches it at the next start.
+        if (AudioManager.Instance?.defaultAudioMixer is not null)
+        {
+            AudioManager.SetVolume(channel, volume);
+        }
+    }
+}
