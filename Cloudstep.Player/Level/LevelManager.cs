@@ -1,0 +1,239 @@
+using System.Numerics;
+using Cloudstep.Player.Bridges;
+using Cloudstep.Player.Paint;
+using Cloudstep.Player.Racers;
+using Platform;
+using Platform.Rendering;
+
+namespace Cloudstep.Player.Level;
+
+/// <summary>
+/// The level builder: at play it builds a start platform, middle platforms with P, P − 1, …, 2 bridges and a
+/// finish platform, picked with seeds from the level count so the same count gives the same level; then it has the
+/// spawner create the racers. At the stop after game over it destroys everything it built.
+/// </summary>
+public sealed class LevelManager : SceneBehaviour
+{
+    static LevelManager() => Engine.AddResetHandler(() => Instance = null);
+
+    /// <summary>The level builder, set when it is created.</summary>
+    public static LevelManager? Instance;
+
+    /// <summary>Shared material of the platforms' borders; its colour is chosen per level.</summary>
+    public Material? platformBorder;
+
+    /// <summary>Border colours to choose from.</summary>
+    public Color[] possibleColors = [];
+
+    /// <summary>Platform templates, each with a <see cref="LevelPlatform"/>.</summary>
+    public Template[] platformsToChooseFrom = [];
+
+    /// <summary>Bridge templates, each with a <see cref="CreateableBirdge"/>.</summary>
+    public Template[] bridgesToChooseFrom = [];
+
+    /// <summary>The built level, one record per platform in climbing order; index = level number.</summary>
+    public List<Platform> platforms = [];
+
+    /// <summary>AI start points, relative to the level builder's position.</summary>
+    public Vector3[] aiSpawns = [];
+
+    /// <summary>The player's start point, world space.</summary>
+    public Vector3 playerSpawn;
+
+    /// <summary>The platform built last.</summary>
+    public LevelPlatform? lastPlatfrom;
+
+    private readonly List<SceneObject> builtPlatforms = [];
+
+    /// <summary>Whether a level is built now.</summary>
+    public bool isBuilt => builtPlatforms.Count > 0;
+
+    /// <summary>The <see cref="LevelPlatform"/> of every template in <see cref="platformsToChooseFrom"/>.</summary>
+    public LevelPlatform[] GetAvailibleLevelPlatforms()
+    {
+        var result = new List<LevelPlatform>(platformsToChooseFrom.Length);
+        foreach (var template in platformsToChooseFrom)
+        {
+            if (template?.GetComponent<LevelPlatform>() is { } platform)
+            {
+                result.Add(platform);
+            }
+        }
+
+        return [.. result];
+    }
+
+    /// <summary>The start templates (the racer count does not filter them).</summary>
+    public LevelPlatform[] GetStartPlatforms(int startingPlayers) => [.. GetAvailibleLevelPlatforms().Where(static p => p.isStart)];
+
+    /// <summary>The middle templates with exactly <paramref name="bridgeCount"/> bridge positions.</summary>
+    public LevelPlatform[] GetMiddlePlatforms(int bridgeCount) =>
+        [.. GetAvailibleLevelPlatforms().Where(p => p.isMiddle && p.bridgePositions.Length == bridgeCount)];
+
+    /// <summary>The finish templates.</summary>
+    public LevelPlatform[] GetFinishPlatforms() => [.. GetAvailibleLevelPlatforms().Where(static p => p.isFinish)];
+
+    /// <summary>
+    /// What keeps a level of <paramref name="playerCount"/> racers from being built with the current template
+    /// sets (a missing start, finish or middle template with exactly b bridges), or none when it can be.
+    /// </summary>
+    public string? CheckBuildable(int playerCount)
+    {
+        var missing = new List<string>();
+        if (GetStartPlatforms(playerCount).Length == 0)
+        {
+            missing.Add("a start platform");
+        }
+
+        for (var b = playerCount; b >= 2; b--)
+        {
+            if (GetMiddlePlatforms(b).Length == 0)
+            {
+                missing.Add($"a middle platform with {b} bridges");
+            }
+        }
+
+        if (GetFinishPlatforms().Length == 0)
+        {
+            missing.Add("a finish platform");
+        }
+
+        if (bridgesToChooseFrom.Length == 0)
+        {
+            missing.Add("a bridge");
+        }
+
+        return missing.Count == 0 ? null : $"{playerCount} racers need {string.Join(", ", missing)}";
+    }
+
+    /// <summary>
+    /// Builds the level for <paramref name="playerCount"/> racers with the seeds of level count
+    /// <paramref name="levelCount"/>, then spawns the racers. A level still built is destroyed first; a level that
+    /// cannot be built leaves nothing behind and throws, naming what is missing.
+    /// </summary>
+    public void GenerateLevel(int playerCount, int levelCount)
+    {
+        if (isBuilt)
+        {
+            DestroyLevel();
+        }
+
+        if (CheckBuildable(playerCount) is { } problem)
+        {
+            throw new InvalidOperationException("[LevelManager] The level cannot be built: " + problem + ".");
+        }
+
+        GeneratePlatform(PickTemplate(GetStartPlatforms(playerCount), levelCount));
+        for (var b = playerCount; b >= 2; b--)
+        {
+            GeneratePlatform(PickTemplate(GetMiddlePlatforms(b), levelCount + b));
+        }
+
+        GeneratePlatform(PickTemplate(GetFinishPlatforms(), levelCount));
+        if (platformBorder is not null && possibleColors.Length > 0)
+        {
+            platformBorder.SetColor(Material.BaseColor, PickRandomUsingSeed.PickRandom(possibleColors, levelCount));
+        }
+
+        var spawner = SceneObject.FindFirstObjectByType<Gamemanager>();
+        spawner?.SpawnPlayersAndAI(aiSpawns[..Math.Min(Math.Max(playerCount - 1, 0), aiSpawns.Length)], playerSpawn);
+    }
+
+    /// <summary>Destroys the bridges, platforms and racers of the built level and clears <see cref="platforms"/>.</summary>
+    public void DestroyLevel()
+    {
+        foreach (var record in platforms)
+        {
+            foreach (var bridge in record.createableBirdges)
+            {
+                DestroyNow(bridge?.sceneObject);
+            }
+        }
+
+        foreach (var platform in builtPlatforms)
+        {
+            DestroyNow(platform);
+        }
+
+        foreach (var platform in SceneObject.FindObjectsByType<LevelPlatform>(includeInactive: true))
+        {
+            DestroyNow(platform.sceneObject);
+        }
+
+        foreach (var racer in SceneObject.FindObjectsByType<SceneBehaviour>(includeInactive: true))
+        {
+            if (racer is IBridgeOwner && racer.transform.parent is null)
+            {
+                DestroyNow(racer.sceneObject);
+            }
+        }
+
+        builtPlatforms.Clear();
+        platforms.Clear();
+        lastPlatfrom = null;
+    }
+
+    /// <inheritdoc/>
+    protected override void Awake() => Instance = this;
+
+    /// <inheritdoc/>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    // Destroyed at once (not at the end of the frame), so a new level built in the same frame never meets the old
+    // one's triggers, racers or patches.
+    private static void DestroyNow(SceneObject? obj)
+    {
+        if (obj.Exists())
+        {
+            DestroyImmediate(obj);
+        }
+    }
+
+    private Template PickTemplate(LevelPlatform[] candidates, int seed)
+    {
+        var pick = PickRandomUsingSeed.PickRandom(candidates, seed);
+        return Array.Find(platformsToChooseFrom, t => t?.GetComponent<LevelPlatform>() == pick)!;
+    }
+
+    private void GeneratePlatform(Template template)
+    {
+        var k = platforms.Count;
+        var description = template.GetComponent<LevelPlatform>()!;
+        var position = lastPlatfrom is null ? Vector3.Zero : lastPlatfrom.endOffset - description.offsetFromBridge;
+        var obj = Instantiate(template, position, Quaternion.Identity);
+        builtPlatforms.Add(obj);
+        var platform = obj.GetComponent<LevelPlatform>()!;
+        lastPlatfrom = platform;
+        var bridges = new List<CreateableBirdge>();
+        if (!platform.isFinish)
+        {
+            for (var i = 0; i < platform.bridgePositions.Length; i++)
+            {
+                var bridgeTemplate = PickRandomUsingSeed.PickRandom(bridgesToChooseFrom, k + i);
+                var bridgeObject = Instantiate(bridgeTemplate, position + platform.bridgePositions[i], bridgeTemplate.root.transform.rotation);
+                var bridge = bridgeObject.GetComponent<CreateableBirdge>()!;
+                bridge.bridgeEndsOnlevel = k + 1;
+                var slide = bridge.GetSlidePath();
+                if (slide.Length > 0)
+                {
+                    platform.endOffset = new Vector3(slide[^1].X, 0f, 0f);
+                }
+
+                bridges.Add(bridge);
+            }
+        }
+
+        platforms.Add(new Platform(platform.manipulatableMeshes, [.. bridges]));
+    }
+
+    /// <summary>One built platform: its patches and the bridges that leave it (none for the finish).</summary>
+    /// <param name="manipulatableMeshes">The platform's patches.</param>
+    /// <param name="createableBirdges">The bridges leaving the platform.</param>
+    public readonly record struct Platform(ManipulatableMesh[] manipulatableMeshes, CreateableBirdge[] createableBirdges);
+}
