@@ -39,7 +39,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     public float offsetAngle = 90f;
 
     /// <summary>Layers the ground probe hits.</summary>
-    public LayerMask groundLayer = LayerMask.Everything;
+    public LayerMask groundLayer = new(1);
 
     /// <summary>Drives the model.</summary>
     public Animator? Animator;

@@ -32,6 +32,7 @@ internal static class LevelKit
         root.AddComponent<BoxCollider>().isTrigger = true;
         var bridge = root.AddComponent<CreateableBirdge>();
         bridge.meshFilter = root.AddComponent<MeshFilter>();
+        root.AddComponent<MeshRenderer>();
         bridge.endOffset = new Vector3(10f, 3f, 0f);
         bridge.slidePath = [new Vector3(1f, 0f, 0f), new Vector3(slideEndX - 10f, 0f, 0f)];
         var doors = root.CreateChild("Doors").AddComponent<BridgeDoors>();
