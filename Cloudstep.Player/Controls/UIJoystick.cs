@@ -1,14 +1,17 @@
 using System.Numerics;
+using Fernlock;
+using Fernlock.UI;
 using Platform;
 using Platform.UI;
 
 namespace Cloudstep.Player.Controls;
 
 /// <summary>
-/// Turns the floating joystick into a movement direction and a heading, published in static fields that the player
-/// reads every frame: stick right → 0°, down → +90°, up → −90°, left → 180°, untouched → (0, 0) and 0°.
+/// The floating joystick widget: every frame it turns the control's direction into a movement direction and a
+/// heading, published in static fields that the player reads: stick right → 0°, down → +90°, up → −90°,
+/// left → 180°, untouched → (0, 0) and 0°. However often it is activated, it reads the control once a frame.
 /// </summary>
-public sealed class UIJoystick
+public class UIJoystick : UIWidget
 {
     static UIJoystick() => Engine.AddResetHandler(ResetStatics);
 
@@ -22,34 +25,45 @@ public sealed class UIJoystick
     public static float currentAngle;
 
     /// <summary>The floating joystick control inside the widget's instance.</summary>
+    [NonSerialized]
     public FloatingJoystick? widget;
 
-    /// <summary>Shows the control again (after the player got up).</summary>
-    public UIJoystick Show()
-    {
-        if (widget.Exists())
-        {
-            widget.sceneObject.SetActive(true);
-        }
+    private Action? listener;
 
+    /// <inheritdoc/>
+    public override UIWidget Activate(Transform? parent)
+    {
+        Instance = this;
+        base.Activate(parent);
+        widget = instance.Exists() ? instance.GetComponentInChildren<FloatingJoystick>(includeInactive: true) : null;
+
+        // One subscription per widget: a second activation must not read (and publish) twice a frame.
+        listener ??= MoveListener;
+        GameManager.updateEvent.RemoveListener(listener);
+        GameManager.updateEvent.AddListener(listener);
         return this;
     }
 
-    /// <summary>Hides the control (while the player lies fallen).</summary>
-    public UIJoystick Hide()
+    /// <inheritdoc/>
+    public override void Destroy()
     {
-        if (widget.Exists())
+        if (listener is not null)
         {
-            widget.sceneObject.SetActive(false);
+            GameManager.updateEvent.RemoveListener(listener);
         }
 
-        return this;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+
+        base.Destroy();
     }
 
     /// <summary>Reads the control once: the per-frame step.</summary>
     public void MoveListener()
     {
-        var d = widget.Exists() ? widget.Direction : Vector2.Zero;
+        var d = widget.Exists() && widget.isActiveAndEnabled ? widget.Direction : Vector2.Zero;
         currentDirection = new Vector2(d.X, -d.Y);
         currentAngle = AngleBetweenVector2(Vector2.Zero, currentDirection);
     }
