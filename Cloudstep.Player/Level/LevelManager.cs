@@ -2,7 +2,10 @@ using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Paint;
 using Cloudstep.Player.Racers;
+using Fernlock.Core;
+using Fernlock.StageProgressionComponent;
 using Platform;
+using Platform.Tweening;
 using Platform.Rendering;
 
 namespace Cloudstep.Player.Level;
@@ -43,7 +46,12 @@ public sealed class LevelManager : SceneBehaviour
     /// <summary>The platform built last.</summary>
     public LevelPlatform? lastPlatfrom;
 
+    /// <summary>Racers when no level entry says otherwise.</summary>
+    public int defaultPlayerCount = 4;
+
     private readonly List<SceneObject> builtPlatforms = [];
+    private Action? onPlay;
+    private Action? onStop;
 
     /// <summary>Whether a level is built now.</summary>
     public bool isBuilt => builtPlatforms.Count > 0;
@@ -173,16 +181,131 @@ public sealed class LevelManager : SceneBehaviour
         lastPlatfrom = null;
     }
 
+    /// <summary>
+    /// Play: builds the current level entry's race (a level still built is destroyed first). A level that cannot
+    /// be built is reported and the game goes back to the menu.
+    /// </summary>
+    public void OnPlay()
+    {
+        var entry = CurrentEntry();
+        var count = entry?.GetStartingPlayerCount() ?? defaultPlayerCount;
+        try
+        {
+            GenerateLevel(count, LevelCount());
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[LevelManager] Level '{entry?.AssetName ?? "(none)"}' cannot be built, back to the menu: {e.Message}");
+
+            // After this play event has reached every listener, so the menu's own play handlers cannot undo the stop.
+            Tweens.DelayedCall(0f, BackToMenu);
+        }
+    }
+
+    /// <summary>
+    /// Every level entry of the stage progression whose racer count the template sets cannot serve, with what is
+    /// missing; each is logged as a configuration error.
+    /// </summary>
+    public List<string> CheckCatalogue()
+    {
+        var problems = new List<string>();
+        foreach (var entry in CatalogueEntries())
+        {
+            if (CheckBuildable(entry.GetStartingPlayerCount()) is { } problem)
+            {
+                var message = $"[LevelManager] Configuration error: level entry '{entry.AssetName}': {problem}.";
+                Log.Error(message);
+                problems.Add(message);
+            }
+        }
+
+        return problems;
+    }
+
     /// <inheritdoc/>
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        onPlay = OnPlay;
+        onStop = DestroyLevel;
+        GameplayObject.onPlay.AddListener(onPlay);
+        GameplayObject.onStopAfterGameOver.AddListener(onStop);
+
+        // The template sets come from the entry current at creation; later entries change only the racer count.
+        if (CurrentEntry() is { } entry)
+        {
+            platformsToChooseFrom = entry.platformsToChooseFrom;
+            bridgesToChooseFrom = entry.bridgesToChooseFrom;
+        }
+
+        Instance = this;
+        CheckCatalogue();
+    }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (onPlay is not null)
+        {
+            GameplayObject.onPlay.RemoveListener(onPlay);
+        }
+
+        if (onStop is not null)
+        {
+            GameplayObject.onStopAfterGameOver.RemoveListener(onStop);
+        }
+
         if (ReferenceEquals(Instance, this))
         {
             Instance = null;
         }
+    }
+
+    private static LevelUnlockable? CurrentEntry()
+    {
+        try
+        {
+            return StageProgressionComponent.Instance is null ? null : StageProgressionComponent.GetLevel() as LevelUnlockable;
+        }
+        catch (Exception e)
+        {
+            Log.Error("[LevelManager] No level entry: " + e.Message);
+            return null;
+        }
+    }
+
+    private static int LevelCount() => StageProgressionComponent.Instance is null ? 0 : StageProgressionComponent.GetLevelCount();
+
+    private static IEnumerable<LevelUnlockable> CatalogueEntries()
+    {
+        if (ApplicationStageProgressionData.Data is not { } settings)
+        {
+            yield break;
+        }
+
+        foreach (var entry in settings.regularLevelEntries)
+        {
+            if (entry.levelUnlockable is LevelUnlockable level)
+            {
+                yield return level;
+            }
+        }
+
+        foreach (var world in settings.worldEntries)
+        {
+            foreach (var entry in world.levelsInWorld ?? [])
+            {
+                if (entry.levelUnlockable is LevelUnlockable level)
+                {
+                    yield return level;
+                }
+            }
+        }
+    }
+
+    private static void BackToMenu()
+    {
+        GameplayObject.isPlaying = false;
+        GameplayObject.CallStop(GameplayObject.GameState.GameOver, 0f);
     }
 
     // Destroyed at once (not at the end of the frame), so a new level built in the same frame never meets the old

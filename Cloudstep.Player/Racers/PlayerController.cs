@@ -2,12 +2,14 @@ using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Controls;
 using Cloudstep.Player.Decorations;
+using Cloudstep.Player.Hats;
 using Cloudstep.Player.Paint;
 using Cloudstep.Player.Services;
 using Fernlock;
 using Fernlock.Audio;
 using Fernlock.Core;
 using Fernlock.Core.GameplayModules;
+using Fernlock.Unlockables;
 using Platform;
 using Platform.Animation;
 using Platform.Audio;
@@ -88,6 +90,8 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
 
     /// <summary>The player's colour, set in the template.</summary>
     public Color playerColor = Color.white;
+
+    private Action<HatUnlockable>? hatListener;
 
     /// <summary>Whether the player lies fallen (from the knock-down to the end of its sequence).</summary>
     public bool isFallen { get; private set; }
@@ -342,13 +346,45 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
         }
     }
 
-    /// <summary>Shows the worn hat and follows hat changes.</summary>
+    /// <summary>Shows the worn hat and follows hat changes (one subscription however often it is called).</summary>
     public void SetupHat()
     {
+        try
+        {
+            Unlockable.GetActiveForType<HatUnlockable>()?.DisplayHat(transform);
+        }
+        catch (Exception e)
+        {
+            // A hat that cannot be shown must not stop the racer.
+            Log.Info("[PlayerController] The worn hat was not shown: " + e.Message);
+        }
+
+        hatListener ??= OnNewHat;
+        HatUnlockable.NewHatEvent.RemoveListener(hatListener);
+        HatUnlockable.NewHatEvent.AddListener(hatListener);
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy()
     {
+        if (hatListener is not null)
+        {
+            HatUnlockable.NewHatEvent.RemoveListener(hatListener);
+        }
+
+        this.DOKill();
+        transform.DOKill();
+    }
+
+    private void OnNewHat(HatUnlockable hat)
+    {
+        try
+        {
+            hat.DisplayHat(Animator.Exists() ? Animator.transform : transform);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[PlayerController] The new hat was not shown: " + e.Message);
+        }
     }
 }

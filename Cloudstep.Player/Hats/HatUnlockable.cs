@@ -1,0 +1,98 @@
+using System.Numerics;
+using Fernlock;
+using Fernlock.Unlockables;
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+
+namespace Cloudstep.Player.Hats;
+
+/// <summary>
+/// A hat: putting it in use announces it on <see cref="NewHatEvent"/>; <see cref="DisplayHat"/> dresses a racer
+/// model's head-top bone with it, at the authored offset, and re-outlines the bone so the outline takes the hat in.
+/// </summary>
+public class HatUnlockable : Unlockable
+{
+    /// <summary>The head-top bone of the racer rig, where hats sit.</summary>
+    public const string HeadTopBone = "mixamorig:HeadTop_End";
+
+    static HatUnlockable() => Engine.AddResetHandler(NewHatEvent.RemoveAllListeners);
+
+    /// <summary>Raised with the hat each time a hat is put in use; created once, never replaced.</summary>
+    public static readonly FernlockEvent<HatUnlockable> NewHatEvent = new();
+
+    /// <summary>Position of the hat relative to the head bone.</summary>
+    public Vector3 localPosition;
+
+    /// <summary>Scale of the hat relative to the head bone.</summary>
+    public Vector3 localScale = Vector3.One;
+
+    /// <summary>Rotation of the hat relative to the head bone, Euler degrees.</summary>
+    public Vector3 localRotation;
+
+    /// <summary>The hat model.</summary>
+    public Template? hatPrefab;
+
+    /// <summary>Finds the first active object named <see cref="HeadTopBone"/> under <paramref name="transform"/> (itself first), or none.</summary>
+    public static Transform? FindBone(Transform transform)
+    {
+        if (!transform.sceneObject.activeInHierarchy)
+        {
+            return null;
+        }
+
+        if (transform.name == HeadTopBone)
+        {
+            return transform;
+        }
+
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            if (FindBone(transform.GetChild(i)) is { } bone)
+            {
+                return bone;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts this hat on the racer model under <paramref name="transform"/>, replacing whatever sat on its head-top bone.</summary>
+    public void DisplayHat(Transform transform)
+    {
+        var bone = FindBone(transform)
+            ?? throw new InvalidOperationException($"HatUnlockable '{AssetName}': no active '{HeadTopBone}' under '{transform.name}'.");
+        if (bone.GetComponent<Outline>() is { } old)
+        {
+            EngineObject.DestroyImmediate(old);
+        }
+
+        Tweens.DelayedCall(0.01f, () =>
+        {
+            if (bone.Exists() && bone.GetComponent<Outline>() is null)
+            {
+                var outline = bone.sceneObject.AddComponent<Outline>();
+                outline.outlineColor = Color.black;
+                outline.outlineWidth = 6f;
+            }
+        });
+
+        for (var i = bone.childCount - 1; i >= 0; i--)
+        {
+            EngineObject.DestroyImmediate(bone.GetChild(i).sceneObject);
+        }
+
+        if (hatPrefab is null)
+        {
+            return;
+        }
+
+        var hat = EngineObject.Instantiate(hatPrefab, bone);
+        hat.transform.localPosition = localPosition;
+        hat.transform.localScale = localScale;
+        hat.transform.localRotation = Maths.Euler(localRotation);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnActivate() => NewHatEvent.Invoke(this);
+}
