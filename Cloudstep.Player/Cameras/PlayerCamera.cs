@@ -45,6 +45,8 @@ public sealed class PlayerCamera : SceneBehaviour
     public bool stopped = true;
 
     private Gamemanager? spawner;
+    private Vector3 menuPosition;
+    private Quaternion menuRotation = Quaternion.Identity;
     private Action? onStop;
     private Action? onPlay;
 
@@ -52,6 +54,8 @@ public sealed class PlayerCamera : SceneBehaviour
     protected override void Start()
     {
         Instance = this;
+        menuPosition = transform.position;
+        menuRotation = transform.rotation;
         onStop = () => stopped = true;
         onPlay = () => stopped = false;
         GameplayObject.onStopAfterGameOver.AddListener(onStop);
@@ -82,6 +86,13 @@ public sealed class PlayerCamera : SceneBehaviour
         if (!PlayerController.Exists())
         {
             FindPlayer();
+
+            // The stop destroys the player with its level: back to the menu's framing of the backdrop.
+            if (stopped && !PlayerController.Exists())
+            {
+                t.SetPositionAndRotation(menuPosition, menuRotation);
+            }
+
             return;
         }
 

@@ -45,6 +45,21 @@ public class UIJoystick : UIWidget
     }
 
     /// <inheritdoc/>
+    protected override UIWidget InstantiateWidget(Transform? parent)
+    {
+        base.InstantiateWidget(parent);
+
+        // Off the "UI" layer: the play area takes a press on the joystick as a press on the game, so the touch that
+        // starts a race also grabs the stick.
+        if (instance.Exists())
+        {
+            SetLayer(instance.transform, 0);
+        }
+
+        return this;
+    }
+
+    /// <inheritdoc/>
     public override void Destroy()
     {
         if (listener is not null)
@@ -75,6 +90,15 @@ public class UIJoystick : UIWidget
         var den = MathF.Sqrt(diff.LengthSquared());
         var angle = den < 1e-15f ? 0f : MathF.Acos(Math.Clamp(diff.X / den, -1f, 1f)) * 57.29578f;
         return vec2.Y < vec1.Y ? -angle : angle;
+    }
+
+    private static void SetLayer(Transform transform, int layer)
+    {
+        transform.sceneObject.layer = layer;
+        for (var i = 0; i < transform.childCount; i++)
+        {
+            SetLayer(transform.GetChild(i), layer);
+        }
     }
 
     private static void ResetStatics()

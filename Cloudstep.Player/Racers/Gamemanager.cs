@@ -38,17 +38,19 @@ public sealed class Gamemanager : SceneBehaviour
     public void SpawnPlayersAndAI(Vector3[] aiSpawns, Vector3 playerSpawn)
     {
         Log.Info("Spawning " + aiSpawns.Length + " AI racers");
+        if (aiPrefab is null && aiSpawns.Length > 0)
+        {
+            // The AI racers arrive with their own template; until one is set the player races alone.
+            Log.Info("[Gamemanager] No AI racer template is set: the player races alone.");
+            aiSpawns = [];
+        }
+
         try
         {
             var origin = LevelManager.Instance.Exists() ? LevelManager.Instance.transform.position : Vector3.Zero;
             for (var i = 0; i < aiSpawns.Length; i++)
             {
-                if (aiPrefab is null)
-                {
-                    throw new InvalidOperationException("Gamemanager: no AI racer template is set.");
-                }
-
-                var racer = Instantiate(aiPrefab, origin + aiSpawns[i], Maths.Euler(0f, 270f, 0f));
+                var racer = Instantiate(aiPrefab!, origin + aiSpawns[i], Maths.Euler(0f, 270f, 0f));
                 var controller = FindRacer(racer);
                 aIControllers.Add(controller);
                 if (controller is IAIRacer ai)
@@ -88,7 +90,13 @@ public sealed class Gamemanager : SceneBehaviour
     }
 
     /// <summary>An AI racer's walking speed and collection factor.</summary>
-    /// <param name="speedMultiplier">Walking speed, used as the navigation agent's speed.</param>
-    /// <param name="collectionMultiplier">Factor on the racer's points per frame.</param>
-    public readonly record struct AIProfile(float speedMultiplier, float collectionMultiplier);
+    [Serializable]
+    public struct AIProfile
+    {
+        /// <summary>Walking speed, used as the navigation agent's speed.</summary>
+        public float speedMultiplier;
+
+        /// <summary>Factor on the racer's points per frame.</summary>
+        public float collectionMultiplier;
+    }
 }

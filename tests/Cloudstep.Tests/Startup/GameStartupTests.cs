@@ -45,7 +45,7 @@ public sealed class GameStartupTests : IDisposable
 
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Single(log.Messages(LogLevel.Info), m => m.StartsWith("[ApplicationManager] Application ready, time to ready: ", StringComparison.Ordinal));
-        Assert.Equal("Demo", Scenes.activeScene.name);
+        Assert.Equal("Race", Scenes.activeScene.name);
         Assert.NotNull(SerializationComponent.Instance);
 
         Application.Quit();

@@ -49,7 +49,7 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Equal("SafeArea", manager.uiParent!.name);
         Assert.Equal(
-            ["PlayArea", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "Hud", "TapHint"],
+            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint"],
             manager.GetActiveWidgets().Select(w => w.name));
         Assert.Equal(3, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
         Assert.Equal("Rows", Widget("TapHint").transform!.parent!.name);
