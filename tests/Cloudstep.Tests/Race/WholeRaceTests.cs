@@ -1,0 +1,170 @@
+using System.Numerics;
+using Cloudstep.Player.Bridges;
+using Cloudstep.Player.Cameras;
+using Cloudstep.Player.Controls;
+using Cloudstep.Player.Level;
+using Cloudstep.Player.Racers;
+using Fernlock;
+using Fernlock.Core;
+using Fernlock.StageProgressionComponent;
+using Fernlock.Timekeeping;
+using Platform;
+
+namespace Cloudstep.Tests.Race;
+
+/// <summary>
+/// The shipped game, headless, with the player alone: a tap starts the race, a scripted stick (the joystick's own
+/// input) walks the player over the paint, up every bridge and into the finish; then game over, the stop the
+/// game-over dialog will make, and the next level's build.
+/// </summary>
+public sealed class WholeRaceTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly CaptureLogSink log = new();
+    private readonly ScriptedInput input = new();
+    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-race-" + Guid.NewGuid().ToString("N"));
+
+    public WholeRaceTests()
+    {
+        Engine.Reset();
+        Log.AddSink(log);
+        Application.SetPersistentDataPath(data);
+        TimeManager.reachability = static () => false;
+        Screen.SetSize(540, 960);
+        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
+        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
+        {
+            Engine.Step(Frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static GameplayObject Gameplay => GameManager.GetGameplayObject()!;
+
+    private static LevelManager Level => LevelManager.Instance!;
+
+    [Fact]
+    public void PlayerAlone_TapToFinish_GameOver_Stop_NextLevel()
+    {
+        // Menu: the backdrop dances, no level.
+        Assert.Equal("Race", Scenes.activeScene.name);
+        Assert.True(SceneObject.FindFirstObjectByType<MainMenuBackdrop>(includeInactive: true)!.PlayerInstance.Exists());
+        Assert.Empty(Level.platforms);
+        var firstCount = StageProgressionComponent.GetLevelCount();
+
+        // The tap: the loader covers the screen, the game starts under it.
+        input.SetPointer(new Vector2(270f, 480f), true);
+        Engine.Step(Frame);
+        input.SetPointer(new Vector2(270f, 480f), false);
+        StepUntil(() => GameplayObject.isPlaying, "the race started", 120);
+        var player = SceneObject.FindFirstObjectByType<Gamemanager>()!.PlayerControllerInstance!;
+        Assert.Equal(1 + 3 + 1, Level.platforms.Count);
+        Assert.Single(SceneObject.FindObjectsByType<PlayerController>());
+
+        // The climb: collect on each platform's paint, then walk up the bridge in the lane and slide.
+        for (var level = 0; level < Level.platforms.Count - 1; level++)
+        {
+            var bridge = Nearest(Level.platforms[level].createableBirdges, player.transform.position.Z);
+            Collect(player, 1100);
+            Assert.True(player.score >= 1100, $"level {level}: collected {player.score} at {player.transform.position}, patch {player.currentManipulatableMesh?.name}, sliding {player.isSliding}, on bridge {player.onBridge}, fallen {player.isFallen}, platform at {Level.platforms[level].manipulatableMeshes[0].transform.position}");
+            Drive(player, () => player.onLevel > level, bridge.transform.position.Z, 60 * 25, $"level {level}: up the bridge");
+            Assert.True(bridge.Completed());
+            Assert.Same(player, bridge.owner);
+            Assert.Equal(level + 1, player.onLevel);
+        }
+
+        // The finish: the player wins, dances, and the game succeeds 4 s later.
+        Drive(player, () => Gameplay.GetGameOver(), player.transform.position.Z, 60 * 10, "into the finish");
+        Assert.Equal(GameplayObject.GameState.Succeeded, Gameplay.GetGameState());
+        StepUntil(() => !GameplayObject.isPlaying, "the game-over handling", 60 * 6);
+
+        // The stop that the game-over dialog makes when it closes: the level goes, the menu comes back.
+        Gameplay.StopAfterGameOver();
+        Engine.Step(Frame);
+        Assert.Empty(Level.platforms);
+        Assert.DoesNotContain(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
+        Assert.True(SceneObject.FindFirstObjectByType<MainMenuBackdrop>(includeInactive: true)!.PlayerInstance.Exists());
+        Assert.Equal(firstCount + 1, StageProgressionComponent.GetLevelCount());
+
+        // The next play builds the next level, with one player.
+        StepSeconds(1f);
+        input.SetKey(Key.Enter, true);
+        Engine.Step(Frame);
+        input.SetKey(Key.Enter, false);
+        StepUntil(() => GameplayObject.isPlaying, "the second race started", 120);
+        Assert.NotEmpty(Level.platforms);
+        Assert.Single(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => !m.StartsWith("Timemanager", StringComparison.Ordinal) && !m.Contains("game-over", StringComparison.OrdinalIgnoreCase));
+    }
+
+    private static CreateableBirdge Nearest(CreateableBirdge[] bridges, float z) => bridges.OrderBy(b => MathF.Abs(b.transform.position.Z - z)).First();
+
+    // A stick that heads along +x (up the screen) while pulling toward the lane; the joystick reads it like a thumb.
+    private void Drive(PlayerController player, Func<bool> until, float lane, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames && !until(); i++)
+        {
+            var lateral = Math.Clamp((lane - player.transform.position.Z) * 2f, -1f, 1f);
+            Stick(new Vector3(1f, 0f, lateral));
+            Engine.Step(Frame);
+        }
+
+        Stick(Vector3.Zero);
+        Assert.True(until(), $"never happened: {what}; player at {player.transform.position}, score {player.score}, level {player.onLevel}");
+    }
+
+    // Back and forth across the paint until the score is reached.
+    private void Collect(PlayerController player, int score)
+    {
+        var platform = Level.platforms[player.onLevel].manipulatableMeshes[0].transform.position;
+        var lane = player.transform.position.Z;
+        var towardsFar = true;
+        for (var i = 0; i < 60 * 40 && player.score < score; i++)
+        {
+            var x = player.transform.position.X - platform.X;
+            towardsFar = towardsFar ? x < 2f : x < -3f;
+            var lateral = Math.Clamp((lane - player.transform.position.Z) * 2f, -1f, 1f);
+            Stick(new Vector3(towardsFar ? 1f : -1f, 0f, lateral));
+            Engine.Step(Frame);
+        }
+
+        Stick(Vector3.Zero);
+    }
+
+    // The stick for a wished direction of travel: up the screen is +x, right is −z.
+    private void Stick(Vector3 travel)
+    {
+        var stick = new Vector2(-travel.Z, travel.X);
+        input.SetLeftStick(stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick);
+    }
+
+    private static void StepUntil(Func<bool> condition, string what, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Engine.Step(Frame);
+        }
+
+        Assert.True(condition(), "never happened: " + what);
+    }
+
+    private static void StepSeconds(float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Frame)
+        {
+            Engine.Step(Frame);
+        }
+    }
+}
