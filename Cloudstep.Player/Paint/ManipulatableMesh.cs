@@ -37,10 +37,15 @@ public sealed class ManipulatableMesh : SceneBehaviour, ITriggerListener
     public bool isShown => patchRenderer is { enabled: true };
 
     /// <inheritdoc/>
-    protected override void Start()
+    protected override void Awake()
     {
         patchRenderer = GetComponent<MeshRenderer>();
         patchCollider = GetComponent<Collider>();
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
         if (renderCamera.Exists())
         {
             renderTexture = new RenderTexture(width, height, 1) { name = name + " mask" };
