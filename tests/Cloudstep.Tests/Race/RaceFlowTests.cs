@@ -1,0 +1,154 @@
+using System.Numerics;
+using Cloudstep.Player.Cameras;
+using Cloudstep.Player.Controls;
+using Cloudstep.Player.Level;
+using Cloudstep.Player.Racers;
+using Fernlock;
+using Fernlock.Core;
+using Fernlock.StageProgressionComponent;
+using Fernlock.Timekeeping;
+using Platform;
+
+namespace Cloudstep.Tests.Race;
+
+/// <summary>The race's start and stop paths in the shipped game: plays, faulty levels, the loader and the joystick.</summary>
+public sealed class RaceFlowTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly CaptureLogSink log = new();
+    private readonly ScriptedInput input = new();
+    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-flow-" + Guid.NewGuid().ToString("N"));
+
+    public RaceFlowTests()
+    {
+        Engine.Reset();
+        Log.AddSink(log);
+        Application.SetPersistentDataPath(data);
+        TimeManager.reachability = static () => false;
+        Screen.SetSize(540, 960);
+        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
+        Steps(30);
+    }
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+
+    private static MainMenuBackdrop Backdrop => SceneObject.FindFirstObjectByType<MainMenuBackdrop>(includeInactive: true)!;
+
+    [Fact]
+    public void PlayingAgain_WhileALevelIsBuilt_ReplacesIt_OnePlayerAlways()
+    {
+        GameplayObject.CallStartGame();
+        Steps(2);
+        GameplayObject.CallStartGame();
+        Steps(2);
+
+        Assert.Single(SceneObject.FindObjectsByType<PlayerController>());
+        Assert.Equal(5, LevelManager.Instance!.platforms.Count);
+        Assert.Equal(5, SceneObject.FindObjectsByType<LevelPlatform>().Length);
+    }
+
+    [Fact]
+    public void LevelThatCannotBeBuilt_IsReported_AndTheGameGoesBackToTheMenu()
+    {
+        var entry = (LevelUnlockable)StageProgressionComponent.GetLevel()!;
+        entry.startingPlayerCount = 9;
+
+        GameplayObject.CallStartGame();
+        Steps(3);
+
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("cannot be built", StringComparison.Ordinal) && m.Contains("9 racers need a middle platform with 9 bridges", StringComparison.Ordinal));
+        Assert.Equal(GameplayObject.GameState.Stopped, GameManager.GetGameplayObject()!.GetGameState());
+        Assert.False(GameplayObject.isPlaying);
+        Assert.Empty(LevelManager.Instance!.platforms);
+        Assert.DoesNotContain(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
+        Assert.True(Backdrop.PlayerInstance.Exists());
+    }
+
+    [Fact]
+    public void Catalogue_EveryShippedEntryCanBeBuilt()
+    {
+        Assert.Empty(LevelManager.Instance!.CheckCatalogue());
+        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => m.Contains("Configuration error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Backdrop_KeepsOneCopy_HiddenWhilePlaying()
+    {
+        var listeners = GameplayObject.onStopAfterGameOver.ListenerCount;
+        GameplayObject.CallStartGame();
+        Steps(2);
+        Assert.False(Backdrop.PlayerInstance.Exists());
+        Assert.False(Backdrop.sceneObject.activeSelf);
+
+        GameplayObject.CallGameOver(GameplayObject.GameState.GameOver, 0f);
+        Steps(3);
+        GameManager.GetGameplayObject()!.StopAfterGameOver();
+        Steps(2);
+        Backdrop.Show();
+        Steps(2);
+
+        Assert.Single(Backdrop.GetComponentsInChildren<PlayerController>(includeInactive: true));
+        Assert.Equal(listeners, GameplayObject.onStopAfterGameOver.ListenerCount);
+    }
+
+    [Fact]
+    public void Loader_CoversRunsTheCallbackEvenIfItFails_ThenUncovers()
+    {
+        var loader = UILoader.Instance!;
+        var cover = loader.instance!;
+        var order = new List<string>();
+
+        UILoader.DOFade(() =>
+        {
+            order.Add(cover.activeSelf ? "callback under the cover" : "callback uncovered");
+            throw new InvalidOperationException("boom");
+        });
+        Assert.True(cover.activeSelf);
+        Steps(60);
+
+        Assert.Equal(["callback under the cover"], order);
+        Assert.False(cover.activeSelf);
+        Assert.False(loader.isFading);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("[UILoader]", StringComparison.Ordinal) && m.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Joystick_ReadsOnceAFrameHoweverOftenActivated_AndZeroesOnRelease()
+    {
+        var joystick = UIJoystick.Instance!;
+        var listeners = GameManager.updateEvent.ListenerCount;
+        joystick.Activate();
+        Assert.Equal(listeners, GameManager.updateEvent.ListenerCount);
+
+        input.SetLeftStick(new Vector2(0f, 1f));
+        Steps(2);
+        Assert.Equal(new Vector2(0f, -1f), UIJoystick.currentDirection);
+        Assert.Equal(-90f, UIJoystick.currentAngle, 3);
+
+        // The control takes the stick in its own update, after the game manager's per-frame event: the widget sees a
+        // release one frame later.
+        input.SetLeftStick(Vector2.Zero);
+        Steps(2);
+        Assert.Equal(Vector2.Zero, UIJoystick.currentDirection);
+        Assert.Equal(0f, UIJoystick.currentAngle);
+    }
+
+    private static void Steps(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step(Frame);
+        }
+    }
+}
