@@ -12,10 +12,11 @@ namespace Cloudstep.Player.Cameras;
 /// </summary>
 public sealed class PlayerCamera : SceneBehaviour
 {
-    static PlayerCamera() => Engine.AddResetHandler(() => Instance = null);
-
     /// <summary>The camera, set at start.</summary>
     public static PlayerCamera? Instance;
+
+    [ResetStatics]
+    private static void ResetStatics() => Instance = null;
 
     /// <summary>The followed player.</summary>
     public PlayerController? PlayerController;

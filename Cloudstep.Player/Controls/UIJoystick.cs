@@ -13,8 +13,6 @@ namespace Cloudstep.Player.Controls;
 /// </summary>
 public class UIJoystick : UIWidget
 {
-    static UIJoystick() => Engine.AddResetHandler(ResetStatics);
-
     /// <summary>The active joystick widget; set on activation.</summary>
     public static UIJoystick? Instance;
 
@@ -101,6 +99,7 @@ public class UIJoystick : UIWidget
         }
     }
 
+    [ResetStatics]
     private static void ResetStatics()
     {
         Instance = null;

@@ -10,10 +10,11 @@ namespace Cloudstep.Player.Controls;
 /// </summary>
 public class UILoader : UIWidget
 {
-    static UILoader() => Engine.AddResetHandler(() => Instance = null);
-
     /// <summary>The loader widget, set when its instance is created.</summary>
     public static UILoader? Instance;
+
+    [ResetStatics]
+    private static void ResetStatics() => Instance = null;
 
     /// <summary>Whether a fade is running.</summary>
     public bool isFading { get; private set; }

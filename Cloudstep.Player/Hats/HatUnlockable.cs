@@ -16,10 +16,11 @@ public class HatUnlockable : Unlockable
     /// <summary>The head-top bone of the racer rig, where hats sit.</summary>
     public const string HeadTopBone = "mixamorig:HeadTop_End";
 
-    static HatUnlockable() => Engine.AddResetHandler(NewHatEvent.RemoveAllListeners);
-
     /// <summary>Raised with the hat each time a hat is put in use; created once, never replaced.</summary>
     public static readonly FernlockEvent<HatUnlockable> NewHatEvent = new();
+
+    [ResetStatics]
+    private static void ResetStatics() => NewHatEvent.RemoveAllListeners();
 
     /// <summary>Position of the hat relative to the head bone.</summary>
     public Vector3 localPosition;

@@ -17,10 +17,11 @@ namespace Cloudstep.Player.Level;
 /// </summary>
 public sealed class LevelManager : SceneBehaviour
 {
-    static LevelManager() => Engine.AddResetHandler(() => Instance = null);
-
     /// <summary>The level builder, set when it is created.</summary>
     public static LevelManager? Instance;
+
+    [ResetStatics]
+    private static void ResetStatics() => Instance = null;
 
     /// <summary>Shared material of the platforms' borders; its colour is chosen per level.</summary>
     public Material? platformBorder;

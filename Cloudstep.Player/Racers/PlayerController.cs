@@ -26,10 +26,11 @@ namespace Cloudstep.Player.Racers;
 /// </summary>
 public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerListener, IContactListener
 {
-    static PlayerController() => Engine.AddResetHandler(OnPlayerChangeLevels.RemoveAllListeners);
-
     /// <summary>Raised with the new level whenever the player's level is set; lives for the whole run.</summary>
     public static readonly FernlockEvent<int> OnPlayerChangeLevels = new();
+
+    [ResetStatics]
+    private static void ResetStatics() => OnPlayerChangeLevels.RemoveAllListeners();
 
     /// <summary>Moves the player; required for all steering.</summary>
     public CharacterController? characterController;

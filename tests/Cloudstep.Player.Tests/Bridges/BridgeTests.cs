@@ -140,6 +140,55 @@ public sealed class BridgeTests : IDisposable
     }
 
     [Fact]
+    public void HapticTicks_OnlyForThePlayer_AtMostEveryHalfSecond()
+    {
+        var device = new RecordingHaptics();
+        HapticFeedback.device = device;
+        var player = new SceneObject("Player").AddComponent<Cloudstep.Player.Racers.PlayerController>();
+        player.score = 1000;
+        var other = EngineObject.Instantiate(LevelKit.Bridge("Other"), new Vector3(0f, 0f, 10f), Quaternion.Identity).GetComponent<CreateableBirdge>()!;
+        var racer = RaceWorld.Racer("AI", Vector3.Zero, score: 1000);
+        bridge.GoIntoBridge(player);
+        other.GoIntoBridge(racer);
+        for (var i = 0; i < 150; i++)
+        {
+            player.transform.position = bridge.BridgeEnd() + new Vector3(0f, 0.5f, 0f);
+            AtTip(other, racer);
+            world.Step();
+        }
+
+        Assert.True(other.amountPayed > 300f && bridge.amountPayed > 300f);
+        Assert.True(device.times.Count >= 3, $"{device.times.Count} ticks");
+        for (var i = 1; i < device.times.Count; i++)
+        {
+            Assert.True(device.times[i] - device.times[i - 1] >= 0.5f, $"ticks at {device.times[i - 1]} and {device.times[i]}");
+        }
+
+        Assert.True(device.times.Count <= (int)(bridge.amountPayed / bridge.growAmount));
+    }
+
+    private sealed class RecordingHaptics : IHapticsDevice
+    {
+        public List<float> times { get; } = [];
+
+        public void Initialize()
+        {
+        }
+
+        public void Play(HapticPattern pattern)
+        {
+            if (pattern == HapticPattern.LightTick)
+            {
+                times.Add(Time.time);
+            }
+        }
+
+        public void Vibrate(float seconds)
+        {
+        }
+    }
+
+    [Fact]
     public void Deck_IsRebuiltInTheSameBuffers()
     {
         var mesh = bridge.meshFilter!.sharedMesh!;
