@@ -6,7 +6,6 @@ using Cloudstep.Player.Racers;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.StageProgressionComponent;
-using Fernlock.Timekeeping;
 using Platform;
 
 namespace Cloudstep.Tests.Race;
@@ -14,34 +13,15 @@ namespace Cloudstep.Tests.Race;
 /// <summary>The race's start and stop paths in the shipped game: plays, faulty levels, the loader and the joystick.</summary>
 public sealed class RaceFlowTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-    private readonly CaptureLogSink log = new();
-    private readonly ScriptedInput input = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedRace game = new();
 
-    public RaceFlowTests()
-    {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
-        Steps(30);
-    }
+    public RaceFlowTests() => Steps(20);
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    private CaptureLogSink log => game.Log_;
+
+    private ScriptedInput input => game.Input;
+
+    public void Dispose() => game.Dispose();
 
     private static MainMenuBackdrop Backdrop => SceneObject.FindFirstObjectByType<MainMenuBackdrop>(includeInactive: true)!;
 
@@ -144,11 +124,5 @@ public sealed class RaceFlowTests : IDisposable
         Assert.Equal(0f, UIJoystick.currentAngle);
     }
 
-    private static void Steps(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(Frame);
-        }
-    }
+    private static void Steps(int frames) => ShippedRace.Steps(frames);
 }

@@ -7,7 +7,6 @@ using Cloudstep.Player.Racers;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.StageProgressionComponent;
-using Fernlock.Timekeeping;
 using Platform;
 
 namespace Cloudstep.Tests.Race;
@@ -19,37 +18,12 @@ namespace Cloudstep.Tests.Race;
 /// </summary>
 public sealed class WholeRaceTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-    private readonly CaptureLogSink log = new();
-    private readonly ScriptedInput input = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-race-" + Guid.NewGuid().ToString("N"));
+    private const float Frame = ShippedRace.Frame;
+    private readonly ShippedRace game = new();
 
-    public WholeRaceTests()
-    {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Engine.Step(Frame);
-        }
-    }
+    private ScriptedInput input => game.Input;
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 
     private static GameplayObject Gameplay => GameManager.GetGameplayObject()!;
 
@@ -68,7 +42,7 @@ public sealed class WholeRaceTests : IDisposable
         input.SetPointer(new Vector2(270f, 480f), true);
         Engine.Step(Frame);
         input.SetPointer(new Vector2(270f, 480f), false);
-        StepUntil(() => GameplayObject.isPlaying, "the race started", 120);
+        ShippedRace.StepUntil(() => GameplayObject.isPlaying, "the race started", 120);
         var player = SceneObject.FindFirstObjectByType<Gamemanager>()!.PlayerControllerInstance!;
         Assert.Equal(1 + 3 + 1, Level.platforms.Count);
         Assert.Single(SceneObject.FindObjectsByType<PlayerController>());
@@ -88,7 +62,7 @@ public sealed class WholeRaceTests : IDisposable
         // The finish: the player wins, dances, and the game succeeds 4 s later.
         Drive(player, () => Gameplay.GetGameOver(), player.transform.position.Z, 60 * 10, "into the finish");
         Assert.Equal(GameplayObject.GameState.Succeeded, Gameplay.GetGameState());
-        StepUntil(() => !GameplayObject.isPlaying, "the game-over handling", 60 * 6);
+        ShippedRace.StepUntil(() => !GameplayObject.isPlaying, "the game-over handling", 60 * 6);
 
         // The stop that the game-over dialog makes when it closes: the level goes, the menu comes back.
         Gameplay.StopAfterGameOver();
@@ -103,10 +77,10 @@ public sealed class WholeRaceTests : IDisposable
         input.SetKey(Key.Enter, true);
         Engine.Step(Frame);
         input.SetKey(Key.Enter, false);
-        StepUntil(() => GameplayObject.isPlaying, "the second race started", 120);
+        ShippedRace.StepUntil(() => GameplayObject.isPlaying, "the second race started", 120);
         Assert.NotEmpty(Level.platforms);
         Assert.Single(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
-        Assert.DoesNotContain(log.Messages(LogLevel.Error), m => !m.StartsWith("Timemanager", StringComparison.Ordinal) && !m.Contains("game-over", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Error), m => !m.StartsWith("Timemanager", StringComparison.Ordinal) && !m.Contains("game-over", StringComparison.OrdinalIgnoreCase));
     }
 
     private static CreateableBirdge Nearest(CreateableBirdge[] bridges, float z) => bridges.OrderBy(b => MathF.Abs(b.transform.position.Z - z)).First();
@@ -148,16 +122,6 @@ public sealed class WholeRaceTests : IDisposable
     {
         var stick = new Vector2(-travel.Z, travel.X);
         input.SetLeftStick(stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick);
-    }
-
-    private static void StepUntil(Func<bool> condition, string what, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames && !condition(); i++)
-        {
-            Engine.Step(Frame);
-        }
-
-        Assert.True(condition(), "never happened: " + what);
     }
 
     private static void StepSeconds(float seconds)
