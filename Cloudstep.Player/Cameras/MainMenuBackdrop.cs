@@ -32,8 +32,9 @@ public sealed class MainMenuBackdrop : SceneBehaviour
     /// <inheritdoc/>
     protected override void Awake()
     {
-        show = Show;
-        hide = Hide;
+        // Listeners of the game events: a failure is logged here so the other listeners still run.
+        show = () => Guarded(Show, "show");
+        hide = () => Guarded(Hide, "hide");
         GameplayObject.onStopAfterGameOver.AddListener(show);
         GameplayObject.onPlay.AddListener(hide);
     }
@@ -100,6 +101,18 @@ public sealed class MainMenuBackdrop : SceneBehaviour
         if (hide is not null)
         {
             GameplayObject.onPlay.RemoveListener(hide);
+        }
+    }
+
+    private static void Guarded(Action step, string what)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[MainMenuBackdrop] Could not {what} the backdrop: {e.Message}");
         }
     }
 

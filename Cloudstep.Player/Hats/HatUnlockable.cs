@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fernlock;
+using Cloudstep.Player.Events;
 using Fernlock.Unlockables;
 using Platform;
 using Platform.Rendering;
@@ -17,7 +17,7 @@ public class HatUnlockable : Unlockable
     public const string HeadTopBone = "mixamorig:HeadTop_End";
 
     /// <summary>Raised with the hat each time a hat is put in use; created once, never replaced.</summary>
-    public static readonly FernlockEvent<HatUnlockable> NewHatEvent = new();
+    public static readonly GuardedEvent<HatUnlockable> NewHatEvent = new();
 
     [ResetStatics]
     private static void ResetStatics() => NewHatEvent.RemoveAllListeners();
@@ -95,5 +95,5 @@ public class HatUnlockable : Unlockable
     }
 
     /// <inheritdoc/>
-    protected override void OnActivate() => NewHatEvent.Invoke(this);
+    protected override void OnActivate() => NewHatEvent.InvokeGuarded(this, nameof(NewHatEvent));
 }

@@ -227,7 +227,18 @@ public sealed class LevelManager : SceneBehaviour
     protected override void Awake()
     {
         onPlay = OnPlay;
-        onStop = DestroyLevel;
+        onStop = () =>
+        {
+            // A listener of the stop: whatever fails here, the camera, the backdrop and the framework still hear it.
+            try
+            {
+                DestroyLevel();
+            }
+            catch (Exception e)
+            {
+                Log.Error("[LevelManager] Destroying the level failed: " + e.Message);
+            }
+        };
         GameplayObject.onPlay.AddListener(onPlay);
         GameplayObject.onStopAfterGameOver.AddListener(onStop);
 

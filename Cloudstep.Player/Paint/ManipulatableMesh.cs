@@ -75,6 +75,19 @@ public sealed class ManipulatableMesh : SceneBehaviour, ITriggerListener
     /// <summary>Shows the patch when it belongs to platform <paramref name="level"/> of the built level, hides it otherwise.</summary>
     public void ApplyLevel(int level)
     {
+        // A listener of the player's level changes: a failure here must not keep the other patches from switching.
+        try
+        {
+            SetShown(BelongsTo(level));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[ManipulatableMesh] '{name}' could not follow the player to level {level}: {e.Message}");
+        }
+    }
+
+    private bool BelongsTo(int level)
+    {
         var manager = SceneObject.FindFirstObjectByType<LevelManager>();
         var shown = false;
         if (manager is not null && level >= 0 && level < manager.platforms.Count)
@@ -86,7 +99,7 @@ public sealed class ManipulatableMesh : SceneBehaviour, ITriggerListener
             }
         }
 
-        SetShown(shown);
+        return shown;
     }
 
     /// <inheritdoc/>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Controls;
 using Cloudstep.Player.Decorations;
+using Cloudstep.Player.Events;
 using Cloudstep.Player.Hats;
 using Cloudstep.Player.Paint;
 using Cloudstep.Player.Services;
@@ -27,7 +28,7 @@ namespace Cloudstep.Player.Racers;
 public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerListener, IContactListener
 {
     /// <summary>Raised with the new level whenever the player's level is set; lives for the whole run.</summary>
-    public static readonly FernlockEvent<int> OnPlayerChangeLevels = new();
+    public static readonly GuardedEvent<int> OnPlayerChangeLevels = new();
 
     [ResetStatics]
     private static void ResetStatics() => OnPlayerChangeLevels.RemoveAllListeners();
@@ -119,7 +120,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     public void SetLevel(int level)
     {
         onLevel = level;
-        OnPlayerChangeLevels.Invoke(level);
+        OnPlayerChangeLevels.InvokeGuarded(level, nameof(OnPlayerChangeLevels));
     }
 
     /// <inheritdoc/>

@@ -33,6 +33,21 @@ public sealed class ManipulatableMeshTests : IDisposable
     }
 
     [Fact]
+    public void FailingLevelListener_DoesNotStopThePatches()
+    {
+        PlayerController.OnPlayerChangeLevels.AddListener(static _ => throw new InvalidOperationException("listener down"));
+        var manager = LevelKit.Builder();
+        manager.GenerateLevel(3, 0);
+        world.Step();
+        IBridgeOwner player = new SceneObject("Player").AddComponent<PlayerController>();
+
+        player.onLevel = 2;
+
+        Assert.Equal(manager.platforms[2].manipulatableMeshes, Shown());
+        Assert.Contains(world.CaptureLog.Messages(LogLevel.Error), m => m.Contains("listener down", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Mask_IsTheCamerasTargetAndTheMaterialsManipulator_ReleasedWithThePatch()
     {
         var obj = new SceneObject("Patch");
