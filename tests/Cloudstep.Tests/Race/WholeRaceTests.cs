@@ -64,7 +64,7 @@ public sealed class WholeRaceTests : IDisposable
         Assert.Equal(GameplayObject.GameState.Succeeded, Gameplay.GetGameState());
         ShippedRace.StepUntil(() => !GameplayObject.isPlaying, "the game-over handling", 60 * 6);
 
-        // The stop that the game-over dialog makes when it closes: the level goes, the menu comes back.
+        // The stop, as the game-over dialog makes it when it closes: the level goes, the menu comes back.
         Gameplay.StopAfterGameOver();
         Engine.Step(Frame);
         Assert.Empty(Level.platforms);
@@ -80,7 +80,7 @@ public sealed class WholeRaceTests : IDisposable
         ShippedRace.StepUntil(() => GameplayObject.isPlaying, "the second race started", 120);
         Assert.NotEmpty(Level.platforms);
         Assert.Single(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
-        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Error), m => !m.StartsWith("Timemanager", StringComparison.Ordinal) && !m.Contains("game-over", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(game.Log_.Messages(LogLevel.Error), m => !m.StartsWith("Timemanager", StringComparison.Ordinal));
     }
 
     private static CreateableBirdge Nearest(CreateableBirdge[] bridges, float z) => bridges.OrderBy(b => MathF.Abs(b.transform.position.Z - z)).First();
