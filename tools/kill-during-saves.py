@@ -33,7 +33,7 @@ START = re.compile(r"\[ProgressTicker\] loaded coins (-?\d+) stage (\d+) records
 
 # Content edits of the copy: (file, text in it, replacement). Each must match, or the check is not what it says.
 EDITS = [
-    ("assets/Gameplay/GameplayObject.json", '"m_SceneName": "Demo"', '"m_SceneName": "save-soak"'),
+    ("assets/Gameplay/GameplayObject.json", '"m_SceneName": "Race"', '"m_SceneName": "save-soak"'),
     ("assets/Components/SerializationComponent.json", '"shouldLogSaves": false', '"shouldLogSaves": true'),
     ("assets/Components/TimeManager.json", '"dateServerUri": "https://www.google.com/"', '"dateServerUri": ""'),
 ]
