@@ -1,11 +1,15 @@
 using Fernlock.Audio;
+using Fernlock.Localization;
 using Fernlock.References;
 using Platform;
 using Platform.UI;
 
 namespace Fernlock.UI;
 
-/// <summary>The settings page: the sound-effect and music sliders, which set the audio manager's volumes and store them in the user settings at once.</summary>
+/// <summary>
+/// The settings page: the sound-effect and music sliders, which set the audio manager's volumes and store them in the
+/// user settings at once, and the language button, which moves every text on to the next language that has texts.
+/// </summary>
 public class UISettingsContent : UIModalContent
 {
     /// <summary>Authored; not used.</summary>
@@ -22,6 +26,9 @@ public class UISettingsContent : UIModalContent
 
     /// <summary>Authored; not used.</summary>
     public PrefabComponent tutorialButton = new();
+
+    /// <summary>The button that switches to the next language; its label shows the current language's own name.</summary>
+    public PrefabComponent languageButton = new();
 
     /// <summary>Fails: the page is created through a modal.</summary>
     public override UIWidget Activate() => throw new NotImplementedException(ActivateError);
@@ -59,8 +66,39 @@ public class UISettingsContent : UIModalContent
             });
         }
 
+        if (Resolve<Button>(languageButton) is { } language)
+        {
+            language.onClick.AddListener(NextLanguage);
+        }
+
         return this;
     }
+
+    /// <summary>
+    /// Switches to the language after the current one, in the enumeration's order and round again, skipping those
+    /// whose texts are missing; every localized text follows in its next frame.
+    /// </summary>
+    public static void NextLanguage()
+    {
+        var languages = Enum.GetValues<SystemLanguage>();
+        var start = Array.IndexOf(languages, LocalizationManager.currentLang);
+        for (var step = 1; step <= languages.Length; step++)
+        {
+            var candidate = languages[(start + step) % languages.Length];
+            if (HasTexts(candidate))
+            {
+                LocalizationManager.currentLang = candidate;
+                return;
+            }
+        }
+    }
+
+    // As the manager's own fallback decides: a language has texts when its probe text is not empty.
+    private static bool HasTexts(SystemLanguage language) =>
+        LocalizationManager.localizationDictionary is { } table
+        && table.TryGetValue(LocalizationManager.ProbeKey, out var probe)
+        && probe.TryGetValue(language, out var text)
+        && text.Length > 0;
 
     private static void SetVolume(SoundType channel, float volume)
     {

@@ -1,5 +1,6 @@
 using Fernlock.Core.GameplayModules;
 using Fernlock.Currency;
+using Fernlock.Localization;
 using Fernlock.UI.Tests.Support;
 using Platform;
 using Platform.UI;
@@ -114,6 +115,41 @@ public sealed class DisplayTests : IDisposable
 
         Assert.Equal(0.3f, UserSettings.serialized.musicVolume);
         Assert.Equal(0.8f, UserSettings.serialized.sfxVolume);
+    }
+
+    [Fact]
+    public void Settings_LanguageButton_CyclesThroughTheLanguagesWithTexts_AndTheTextsFollow()
+    {
+        game.Write("templates/Settings.json", """
+            { "name": "Settings", "components": [ { "$type": "Platform.UI.RectTransform", "sizeDelta": [400, 200] }, { "$type": "Fernlock.UI.UIIndexer" },
+                { "$type": "Fernlock.References.PrefabComponentIndexer", "components": { "m_keys": ["language"], "m_values": [ { "$ref": "Language", "component": "Platform.UI.Button" } ] } } ],
+              "children": [ { "name": "Language", "components": [ { "$type": "Platform.UI.RectTransform" }, { "$type": "Platform.UI.Image" }, { "$type": "Platform.UI.Button" } ],
+                "children": [ { "name": "Label", "components": [ { "$type": "Platform.UI.RectTransform" }, { "$type": "Fernlock.UI.UILocalizedText", "localizationkey": "language_name" }, { "$type": "Platform.UI.RichTextLabel" } ] } ] } ] }
+            """);
+        game.Write("assets/Settings.json", """{ "$type": "Fernlock.UI.UISettingsContent", "widgetPrefab": { "$template": "templates/Settings" }, "languageButton": { "guidComponent": "language" } }""");
+        ModalFixture.Start(game);
+        // Spanish lists an empty probe text: it has no texts and is passed over.
+        LocalizationManager.localizationDictionary = LocalizationAsset.Parse("""
+            { "company_name": { "English": "F", "French": "F", "German": "F", "Spanish": "" },
+              "language_name": { "English": "English", "French": "Français", "German": "Deutsch", "Spanish": "Español" } }
+            """);
+        LocalizationManager.currentLang = SystemLanguage.English;
+        var modal = UIModalWidget.New();
+        modal.AddContent((UIModalContent)Assets.LoadChecked<UIModalContent>("assets/Settings").Copy(), null);
+        ModalFixture.Open(game, modal);
+        var button = modal.modalContent!.instance!.transform.Find("Language")!.sceneObject.GetComponent<Button>()!;
+        var label = modal.modalContent.instance.transform.Find("Language/Label")!.sceneObject.GetComponent<RichTextLabel>()!;
+
+        var shown = new List<string>();
+        for (var click = 0; click < 3; click++)
+        {
+            button.onClick.Invoke();
+            Engine.Step(UIHarness.Frame);
+            shown.Add(label.text);
+        }
+
+        Assert.Equal(["Français", "Deutsch", "English"], shown);
+        Assert.Equal(SystemLanguage.English, LocalizationManager.currentLang);
     }
 
     [Fact]
