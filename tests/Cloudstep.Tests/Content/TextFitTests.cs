@@ -1,4 +1,5 @@
 using Fernlock;
+using Fernlock.Core;
 using Fernlock.Localization;
 using Fernlock.Timekeeping;
 using Fernlock.UI;
@@ -9,7 +10,7 @@ namespace Cloudstep.Tests.Content;
 
 /// <summary>
 /// Every localized text of the shipped menu, its panels and the settings page fits the label it is shown in, in
-/// every offered language: laid out with the label's own font, size and wrapping in its rectangle at the phone size.
+/// every offered language, and so do those of a won game's score page: laid out with the label's own font, size and wrapping in its rectangle at the phone size.
 /// </summary>
 public sealed class TextFitTests : IDisposable
 {
@@ -68,6 +69,26 @@ public sealed class TextFitTests : IDisposable
             Step();
         }
 
+        AssertEveryTextFits("tap_hint_key", "loader_key", "close_key", "controls_title", "controls_body", "how_to_play_title", "how_to_play_body", "about_title", "about_body", "sfx_volume_key", "music_volume_key", "language_key", "language_name");
+    }
+
+    [Fact]
+    public void EveryLocalizedText_OfAWonGamesScorePage_FitsItsLabel_InEveryOfferedLanguage()
+    {
+        GameplayObject.CallStartGame();
+        Step();
+        GameplayObject.CallGameOver(GameplayObject.GameState.Succeeded, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+        }
+
+        AssertEveryTextFits("score_key", "best_score_key");
+    }
+
+    // Lays out, in each language, every localized label on screen and names those whose text leaves their box.
+    private void AssertEveryTextFits(params string[] expected)
+    {
         var faults = new List<string>();
         var measured = new HashSet<string>();
         foreach (var language in Offered)
@@ -94,9 +115,7 @@ public sealed class TextFitTests : IDisposable
         }
 
         Assert.True(faults.Count == 0, "texts overflowing their labels:\n" + string.Join("\n", faults));
-        Assert.Superset(
-            new HashSet<string> { "tap_hint_key", "loader_key", "close_key", "controls_title", "controls_body", "how_to_play_title", "how_to_play_body", "about_title", "about_body", "sfx_volume_key", "music_volume_key", "language_key", "language_name" },
-            measured);
+        Assert.True(measured.IsSupersetOf(expected), "measured only: " + string.Join(", ", measured));
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
