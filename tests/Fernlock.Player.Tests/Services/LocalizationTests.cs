@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fernlock.Localization;
 using Fernlock.Player.Tests.Support;
 using Fernlock.Serialization;
@@ -56,6 +57,30 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(expected, LocalizationManager.currentLang);
         Assert.Equal(play, (string)new LocalizationKey("play"));
         Assert.Equal(expected, Assert.IsType<LocalizationData>(SerializationComponent.Data["Fernlock.Localization.LocalizationManager"]).activeLocalization);
+    }
+
+    [Theory]
+    [InlineData("de-DE", SystemLanguage.German)]
+    [InlineData("es-MX", SystemLanguage.Spanish)]
+    [InlineData("fr-CA", SystemLanguage.French)]
+    [InlineData("en-GB", SystemLanguage.English)]
+    [InlineData("it-IT", SystemLanguage.Italian)]
+    [InlineData("", SystemLanguage.English)]
+    public void DeviceCulture_GivesItsLanguage_TheInvariantOneEnglish(string culture, SystemLanguage expected)
+    {
+        // The runtime takes the UI culture from LC_ALL, LC_MESSAGES or LANG on Linux ("de_DE.UTF-8" is de-DE).
+        var before = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
+            Engine.Reset();
+            Assert.Equal(expected, LocalizationManager.DeviceLanguage());
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+            Engine.Reset();
+        }
     }
 
     [Theory]
