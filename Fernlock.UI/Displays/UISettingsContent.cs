@@ -68,10 +68,46 @@ public class UISettingsContent : UIModalContent
 
         if (Resolve<Button>(languageButton) is { } language)
         {
-            language.onClick.AddListener(NextLanguage);
+            language.onClick.AddListener(SwitchLanguage);
         }
 
         return this;
+    }
+
+    // The dialog's title and buttons were given their texts once, when it was made: they are put into the new
+    // language by finding the key whose text in the old one they show.
+    private void SwitchLanguage()
+    {
+        var before = LocalizationManager.currentLang;
+        NextLanguage();
+        if (parent?.instance is { } dialog && dialog.Exists() && LocalizationManager.localizationDictionary is { } table)
+        {
+            foreach (var label in dialog.GetComponentsInChildren<TextGraphic>(true))
+            {
+                if (label.sceneObject.GetComponent<UITextComponent>() is null && Translate(table, label.text, before) is { } text)
+                {
+                    label.text = text;
+                }
+            }
+        }
+    }
+
+    private static string? Translate(LocalizationAsset table, string shown, SystemLanguage from)
+    {
+        if (shown.Length == 0)
+        {
+            return null;
+        }
+
+        foreach (var key in table.KeyOrder)
+        {
+            if (table[key].TryGetValue(from, out var text) && text == shown)
+            {
+                return LocalizationManager.GetLocalizedText(key);
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -118,7 +118,7 @@ public sealed class DisplayTests : IDisposable
     }
 
     [Fact]
-    public void Settings_LanguageButton_CyclesThroughTheLanguagesWithTexts_AndTheTextsFollow()
+    public void Settings_LanguageButton_CyclesThroughTheLanguagesWithTexts_AndTheTextsAndTitleFollow()
     {
         game.Write("templates/Settings.json", """
             { "name": "Settings", "components": [ { "$type": "Platform.UI.RectTransform", "sizeDelta": [400, 200] }, { "$type": "Fernlock.UI.UIIndexer" },
@@ -131,12 +131,15 @@ public sealed class DisplayTests : IDisposable
         // Spanish lists an empty probe text: it has no texts and is passed over.
         LocalizationManager.localizationDictionary = LocalizationAsset.Parse("""
             { "company_name": { "English": "F", "French": "F", "German": "F", "Spanish": "" },
-              "language_name": { "English": "English", "French": "Français", "German": "Deutsch", "Spanish": "Español" } }
+              "language_name": { "English": "English", "French": "Français", "German": "Deutsch", "Spanish": "Español" },
+              "settings_key": { "English": "Settings", "French": "Réglages", "German": "Einstellungen", "Spanish": "Ajustes" } }
             """);
         LocalizationManager.currentLang = SystemLanguage.English;
         var modal = UIModalWidget.New();
         modal.AddContent((UIModalContent)Assets.LoadChecked<UIModalContent>("assets/Settings").Copy(), null);
         ModalFixture.Open(game, modal);
+        modal.SetTitle(LocalizationManager.GetLocalizedText("settings_key"));
+        var title = modal.instance!.transform.Find("title")!.sceneObject.GetComponent<TextGraphic>()!;
         var button = modal.modalContent!.instance!.transform.Find("Language")!.sceneObject.GetComponent<Button>()!;
         var label = modal.modalContent.instance.transform.Find("Language/Label")!.sceneObject.GetComponent<RichTextLabel>()!;
 
@@ -145,10 +148,10 @@ public sealed class DisplayTests : IDisposable
         {
             button.onClick.Invoke();
             Engine.Step(UIHarness.Frame);
-            shown.Add(label.text);
+            shown.Add(label.text + " " + title.text);
         }
 
-        Assert.Equal(["Français", "Deutsch", "English"], shown);
+        Assert.Equal(["Français Réglages", "Deutsch Einstellungen", "English Settings"], shown);
         Assert.Equal(SystemLanguage.English, LocalizationManager.currentLang);
     }
 
