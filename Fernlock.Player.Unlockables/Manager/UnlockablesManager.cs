@@ -21,6 +21,9 @@ public class UnlockablesManager : Component<UnlockablesManagerData, UnlockablesM
     /// <summary>The sound the showcase plays on an unlock.</summary>
     public AudioClip? unlockSoundEffect;
 
+    [NonSerialized]
+    private UnlockablesManagerUI? managerUI;
+
     [ResetStatics]
     private static void ResetStatics()
     {
@@ -227,15 +230,11 @@ public class UnlockablesManager : Component<UnlockablesManagerData, UnlockablesM
         }
     }
 
-    /// <summary>Init's menu step: creates the unlockables menus' manager. Filled by the unlockables menus.</summary>
-    private void CreateManagerUI()
-    {
-    }
+    /// <summary>Init's menu step: creates the unlockables menus' entry points.</summary>
+    private void CreateManagerUI() => managerUI = new UnlockablesManagerUI();
 
-    /// <summary>Ready's menu step: the showcase listens for unlocks and the HUD button appears. Filled by the unlockables menus.</summary>
-    private void ConnectManagerUI()
-    {
-    }
+    /// <summary>Ready's menu step: the showcase listens for unlocks and the HUD button appears.</summary>
+    private void ConnectManagerUI() => managerUI?.CreateUI();
 
     /// <summary>
     /// Gives every category its item in use: a category without a saved entry gets its first default member (none

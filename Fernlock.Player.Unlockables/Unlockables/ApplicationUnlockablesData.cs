@@ -1,4 +1,5 @@
 using Fernlock.GameSettings;
+using Fernlock.UI;
 using Platform;
 using Platform.UI;
 
@@ -17,10 +18,10 @@ public class ApplicationUnlockablesData : ApplicationDataHolder<ApplicationUnloc
     public Sprite? unlockablesButtonIcon;
 
     /// <summary>The unlockables menu dialog template.</summary>
-    public Template? unlockableModal;
+    public UIModalWidget? unlockableModal;
 
     /// <summary>The dialog template the showcase is shown in.</summary>
-    public Template? unlockableShowcaseModal;
+    public UIModalWidget? unlockableShowcaseModal;
 
     /// <summary>The redeem code that switches debug mode on; authored, empty (never matching) unless set.</summary>
     public string debugOnCode = string.Empty;

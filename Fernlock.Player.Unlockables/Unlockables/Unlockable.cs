@@ -42,6 +42,9 @@ public class Unlockable : ConfigAsset
     /// <summary>When false, no showcase opens after the item is unlocked.</summary>
     public bool showShowcaseOnUnlock = true;
 
+    /// <summary>The renderer that shows the item when it belongs to no category (and in the progressive-unlock page).</summary>
+    public UIModalUnlockableRendererContent? unlockableRenderer;
+
     /// <summary>When true the item is listed only while unlocked or in use; set at start by <see cref="EventCheck"/>.</summary>
     public bool notAvailibleForPurchase;
 

@@ -22,6 +22,9 @@ public class UnlockableCategory
     /// <summary>Authored panel style; nothing reads it.</summary>
     public UIPanelSize uiPanelSize = UIPanelSize.Default;
 
+    /// <summary>The content template that lists the category in the unlockables menu and presents its showcases.</summary>
+    public UIModalUnlockableRendererContent? categoryRenderer;
+
     /// <summary>Whether unlocking a member opens the showcase dialog.</summary>
     public bool displayUnlockEffect = true;
 

@@ -49,9 +49,11 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Equal("SafeArea", manager.uiParent!.name);
         Assert.Equal(
-            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint"],
+            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint", "UIButtonWidget"],
             manager.GetActiveWidgets().Select(w => w.name));
-        Assert.Equal(3, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
+
+        // The three panels' buttons, and the unlockables menu's above them once the bar is ready.
+        Assert.Equal(4, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
         Assert.Equal("Rows", Widget("TapHint").transform!.parent!.name);
         Assert.Equal(new Vector2(1080f, 1920f), manager.GetScreenSize());
     }
@@ -66,7 +68,8 @@ public sealed class MenuTests : IDisposable
         Seconds(0.5f);
         Assert.False(hint.instance!.activeSelf);
 
-        Tap(Centre((RectTransform)bar.GetChild(bar.childCount - 1)));
+        // The about panel's button is the last of the authored three; the unlockables menu's sits above it.
+        Tap(Centre((RectTransform)bar.GetChild(2)));
         Seconds(0.5f);
         var about = Widget("AboutPanel");
         Assert.True(about.instance!.activeInHierarchy);
@@ -82,7 +85,7 @@ public sealed class MenuTests : IDisposable
     {
         var bar = ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!;
         var events = EventSystem.current!;
-        for (var i = 0; i < 12 && events.currentSelectedGameObject?.transform.parent != bar; i++)
+        for (var i = 0; i < 12 && !IsPanelButton(events.currentSelectedGameObject, bar); i++)
         {
             Press(Key.Tab);
         }
@@ -102,6 +105,10 @@ public sealed class MenuTests : IDisposable
         Assert.True(opened.IsHidden);
         Assert.Empty(log.Messages(LogLevel.Error));
     }
+
+    // One of the bar's three authored buttons, each of which opens a panel (the fourth opens the unlockables menu).
+    private static bool IsPanelButton(SceneObject? focused, Transform bar) =>
+        focused is not null && focused.transform.parent == bar && focused.transform.GetSiblingIndex() < 3;
 
     private static UIWidget Widget(string name) => UIManager.Instance!.GetActiveWidgets().Single(w => w.name == name);
 
