@@ -60,7 +60,7 @@ public static class ModalFixture
     }
 
     /// <summary>Writes the fixture and starts the harness with it, the game-over pages <paramref name="sequence"/> (a JSON array) and <paramref name="gameplay"/>.</summary>
-    public static void Start(UIHarness game, string sequence = "[]", string gameplay = "Fernlock.Core.GameplayObject", string extraDefaults = "")
+    public static void Start(UIHarness game, string sequence = "[]", string gameplay = "Fernlock.Core.GameplayObject", string extraDefaults = "", string extraComponents = "")
     {
         ArgumentNullException.ThrowIfNull(game);
         Write(game);
@@ -70,7 +70,7 @@ public static class ModalFixture
                 + "\"defaultGameOverModal\": { \"$asset\": \"assets/GameOverModal\" }, \"textModalContent\": { \"$asset\": \"assets/Text\" }, "
                 + "\"gameoverSequenceElements\": " + sequence + extraDefaults,
             gameplay: gameplay,
-            extraComponents: ", {\"$asset\": \"assets/Currency\"}");
+            extraComponents: ", {\"$asset\": \"assets/Currency\"}" + extraComponents);
     }
 
     /// <summary>Sets a currency's balance.</summary>
