@@ -22,6 +22,9 @@ public class HatUnlockable : Unlockable
     [ResetStatics]
     private static void ResetStatics() => NewHatEvent.RemoveAllListeners();
 
+    /// <summary>How much bigger a hat is shown in previews than on a racer's head.</summary>
+    public const float PreviewScale = 2.6f;
+
     /// <summary>Position of the hat relative to the head bone.</summary>
     public Vector3 localPosition;
 
@@ -92,6 +95,24 @@ public class HatUnlockable : Unlockable
         hat.transform.localPosition = localPosition;
         hat.transform.localScale = localScale;
         hat.transform.localRotation = Maths.Euler(localRotation);
+    }
+
+    /// <summary>
+    /// The hat's own model instead of the default cube, in previews and showcases: a root named with the hat's name
+    /// holding the model, enlarged so a hat made for a racer's head fills a preview camera's view.
+    /// </summary>
+    public override SceneObject CreateObjectDisplay(Transform parent)
+    {
+        var display = new SceneObject(name.ToString());
+        display.transform.SetParent(parent, worldPositionStays: false);
+        if (hatPrefab is not null)
+        {
+            var model = EngineObject.Instantiate(hatPrefab, display.transform);
+            model.transform.localPosition = new System.Numerics.Vector3(0f, -0.35f, 0f);
+            model.transform.localScale = new System.Numerics.Vector3(PreviewScale);
+        }
+
+        return display;
     }
 
     /// <inheritdoc/>

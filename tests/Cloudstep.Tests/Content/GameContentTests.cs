@@ -13,6 +13,9 @@ public sealed class GameContentTests : IDisposable
     {
         Engine.Reset();
         Log.AddSink(log);
+
+        // A scene that starts the framework (the UI gallery) must not depend on the network's date lookup.
+        Fernlock.Timekeeping.TimeManager.reachability = static () => false;
         Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), RunStartupHooks = false });
 
         // As the desktop host does: scenes name fonts and sprites, which need the UI's importers.

@@ -63,7 +63,7 @@ public sealed class GameOverTests : IDisposable
         Assert.NotNull(dialog);
         Assert.True(dialog.instance!.activeInHierarchy);
 
-        // Every page but the last has a no-thanks button; the last (the level reached) advances by itself.
+        // Every page but the last two has a no-thanks button; the level reached advances by itself.
         for (var i = 0; i < noThanksTaps; i++)
         {
             Assert.True(NoThanksShown(dialog), "page " + dialog.sequenceIndex + " shows no no-thanks button");
@@ -76,6 +76,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Empty(stops);
 
         Seconds(5f);
+        ContinueFromTheProgressPage();
         Assert.Equal([1], stops);
         Assert.Empty(UIModalWidget.ModalList);
         Assert.Equal(GameplayObject.GameState.Stopped, GameManager.GetGameplayObject()!.GetGameState());
@@ -127,6 +128,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Same(dialog, Dialog);
 
         Seconds(5f);
+        ContinueFromTheProgressPage();
         Assert.Equal([1], stops);
     }
 
@@ -160,8 +162,18 @@ public sealed class GameOverTests : IDisposable
 
         Tap(Centre(dialog.noThanksButton!));
         Seconds(7f);
+        ContinueFromTheProgressPage();
         Assert.Equal([1], stops);
         Assert.Empty(UIModalWidget.ModalList);
+    }
+
+    // The last page, the progress toward the next hat, waits for its "Continue" (nothing stops before it).
+    private void ContinueFromTheProgressPage()
+    {
+        Assert.Empty(stops);
+        var option = Dialog!.modalOptions.Single(o => o.instance.Exists() && o.discription == "Continue");
+        Tap(Centre((RectTransform)option.instance!.transform));
+        Seconds(1f);
     }
 
     private static bool NoThanksShown(UIModalWidget dialog) => dialog.noThanksButton is { } button && button.sceneObject.activeInHierarchy;
