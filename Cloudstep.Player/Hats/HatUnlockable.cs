@@ -23,7 +23,7 @@ public class HatUnlockable : Unlockable
     private static void ResetStatics() => NewHatEvent.RemoveAllListeners();
 
     /// <summary>How much bigger a hat is shown in previews than on a racer's head.</summary>
-    public const float PreviewScale = 2.6f;
+    public const float PreviewScale = 1.8f;
 
     /// <summary>Position of the hat relative to the head bone.</summary>
     public Vector3 localPosition;
@@ -108,7 +108,7 @@ public class HatUnlockable : Unlockable
         if (hatPrefab is not null)
         {
             var model = EngineObject.Instantiate(hatPrefab, display.transform);
-            model.transform.localPosition = new System.Numerics.Vector3(0f, -0.35f, 0f);
+            model.transform.localPosition = new System.Numerics.Vector3(0f, -0.25f, 0f);
             model.transform.localScale = new System.Numerics.Vector3(PreviewScale);
         }
 

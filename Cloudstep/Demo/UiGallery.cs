@@ -6,6 +6,7 @@ using Fernlock.Currency;
 using Fernlock.GameSettings;
 using Fernlock.Localization;
 using Fernlock.UI;
+using Fernlock.Unlockables;
 using Platform;
 using Platform.UI;
 
@@ -15,12 +16,13 @@ namespace Cloudstep.Demo;
 /// The UI gallery (<c>--scene ui-gallery</c>): starts the framework as the game does, then opens the dialogs of the UI
 /// framework one after another. N or the "Next" button opens the next exhibit; the digits 1–8 open one directly:
 /// 1 a text dialog with two options, 2 and 3 a premium option with too little and with enough crystals, 4 and 5
-/// the game-over sequence of a won and of a lost game, 6 settings, 7 credits, 8 the HUD displays.
+/// the game-over sequence of a won and of a lost game, 6 settings, 7 credits, 8 the HUD displays, 9 the unlockables
+/// menu; after it (N only) 10 the hat shop and 11 the showcase of the wizard hat.
 /// </summary>
 public sealed class UiGallery : SceneBehaviour
 {
     /// <summary>The number of exhibits.</summary>
-    public const int ExhibitCount = 8;
+    public const int ExhibitCount = 11;
 
     /// <summary>The settings page.</summary>
     public UIModalContent? settingsPage;
@@ -66,8 +68,21 @@ public sealed class UiGallery : SceneBehaviour
             case 7:
                 Page("credits_key", creditsPage);
                 break;
-            default:
+            case 8:
                 Displays();
+                break;
+            case 9:
+                UnlockablesMenu();
+                break;
+            case 10:
+                Shop();
+                break;
+            default:
+                if (Assets.Load<Unlockable>("assets/Unlockables/Wizard") is { } wizard)
+                {
+                    new UnlockablesManagerUI().CreateUnlockableMondalShowcase(wizard);
+                }
+
                 break;
         }
 
@@ -106,7 +121,7 @@ public sealed class UiGallery : SceneBehaviour
             Show(exhibit + 1);
         }
 
-        for (var i = 1; i <= ExhibitCount; i++)
+        for (var i = 1; i <= Math.Min(ExhibitCount, 9); i++)
         {
             if (Input.GetKeyDown(Key.Digit0 + i))
             {
@@ -136,6 +151,25 @@ public sealed class UiGallery : SceneBehaviour
         modal.AddOption(UIModalPremiumOption.New(25, Report("paid")), true);
         modal.AddOption(UIModalBackOption.New(LocalizationManager.GetLocalizedText("back_key"), Report("left")), true);
         Open(modal);
+    }
+
+    private static void UnlockablesMenu()
+    {
+        if (ApplicationUnlockablesData.Data?.unlockableModal is { } menu)
+        {
+            Open((UIModalWidget)menu.Copy());
+        }
+    }
+
+    private static void Shop()
+    {
+        CurrencyManager.AddCurrency(CurrencyType.Normal, 400 - CurrencyManager.GetAmountOf(CurrencyType.Normal));
+        if (Assets.Load<UIModalContent>("assets/UI/Unlockables/HatShop") is { } shop)
+        {
+            var modal = UIModalWidget.New();
+            modal.AddContent((UIModalContent)shop.Copy(), null);
+            Open(modal);
+        }
     }
 
     private static void GameOver(GameplayObject.GameState outcome)

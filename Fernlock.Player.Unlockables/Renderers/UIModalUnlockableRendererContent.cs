@@ -95,6 +95,7 @@ public class UIModalUnlockableRendererContent : UIModalContent
         ArgumentNullException.ThrowIfNull(displayObject);
         ArgumentNullException.ThrowIfNull(unlockable);
         var image = displayObject.sceneObject.GetComponent<Image>() ?? displayObject.sceneObject.AddComponent<Image>();
+        KeepOutOfLayout(displayObject);
         if (displayObject is RectTransform rect)
         {
             rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(0.5f);
@@ -129,6 +130,14 @@ public class UIModalUnlockableRendererContent : UIModalContent
         activeButton?.Destroy();
         activeButton = null;
         base.Destroy();
+    }
+
+    /// <summary>Keeps a showcase display out of its parent's layout group, so it stays the square it is given, centred.</summary>
+    protected static void KeepOutOfLayout(Transform displayObject)
+    {
+        ArgumentNullException.ThrowIfNull(displayObject);
+        var element = displayObject.sceneObject.GetComponent<LayoutElement>() ?? displayObject.sceneObject.AddComponent<LayoutElement>();
+        element.ignoreLayout = true;
     }
 
     /// <summary>The side of a showcase square: 0.6 × the width of the first canvas (a phone's width without one).</summary>

@@ -137,6 +137,7 @@ public class UIModalUnlockableRendererPrefabContent : UIModalUnlockableRendererC
 
         var image = displayObject.sceneObject.AddComponent<RawImage>();
         image.texture = showcaseCamera.targetTexture;
+        KeepOutOfLayout(displayObject);
         var rect = displayObject as RectTransform;
         if (rect is not null)
         {
@@ -262,7 +263,9 @@ public class UIModalUnlockableRendererPrefabContent : UIModalUnlockableRendererC
         cameraObject.transform.SetParent(root, worldPositionStays: false);
         cameraObject.transform.localPosition = localPosition;
         cameraObject.transform.Translate(new Vector3(0f, 1.2f, 0f), Space.Self);
-        cameraObject.transform.LookAt(target);
+        // Straight down the world's up axis, the usual up is degenerate: the world's forward is the image's up, so a
+        // preview turned by its rotation angle (90, 0, 0) stands upright and turns about its own vertical.
+        cameraObject.transform.LookAt(target.position, Vector3.UnitZ);
         var filming = cameraObject.AddComponent<Camera>();
         filming.targetTexture = new RenderTexture(250, 250, 1);
         filming.clearFlags = CameraClearFlags.SolidColor;

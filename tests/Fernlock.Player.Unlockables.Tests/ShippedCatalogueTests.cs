@@ -11,9 +11,20 @@ public sealed class ShippedCatalogueTests
     {
         var game = new UnlockablesGame();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
         {
-            game.Harness.Write(Path.GetRelativePath(shipped, file), File.ReadAllText(file));
+            // Binary content (icons, fonts) as it is; documents through the harness.
+            var relative = Path.GetRelativePath(shipped, file);
+            if (file.EndsWith(".json", StringComparison.Ordinal))
+            {
+                game.Harness.Write(relative, File.ReadAllText(file));
+            }
+            else
+            {
+                var target = Path.Combine(game.Harness.ContentRoot, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target, overwrite: true);
+            }
         }
 
         return game;
