@@ -415,6 +415,12 @@ public class UIModalUnlockableRendererContent : UIModalContent
         }
 
         option.Activate(holder);
+        if (option.color.a == 0f && option.instance.Exists() && option.instance.GetComponentInChildren<TextGraphic>(true) is { } label)
+        {
+            // Without a background the option's light label would vanish on the card: the active label reads dark.
+            label.color = defaults?.darkFontColor ?? Color.black;
+        }
+
         option.SetTransition(UITransition.New());
         option.Hide(false, null, true);
     }
