@@ -1,3 +1,4 @@
+using Fernlock.Localization;
 using Platform;
 using Platform.Tweening;
 using Platform.UI;
@@ -9,7 +10,8 @@ namespace Fernlock.UI;
 /// shows <see cref="bottomButtonSprite"/>, the last <see cref="topButtonSprite"/>, the others
 /// <see cref="middleButtonSprite"/>. Code adds buttons with <see cref="AddButton"/>, at once when
 /// <see cref="instance"/> exists, or from <see cref="OnReady"/>, raised once 0.1 s of real time after activation.
-/// The bar first adds its <see cref="authoredButtons"/>, each opening and closing one panel widget.
+/// The bar first adds its <see cref="authoredButtons"/>, each opening and closing one panel widget or opening one
+/// page in a dialog of its own.
 /// </summary>
 public class UIBottomRightButtonsWidget : UIWidget
 {
@@ -31,7 +33,7 @@ public class UIBottomRightButtonsWidget : UIWidget
     /// <summary>Background of the first (bottom) button.</summary>
     public Sprite? bottomButtonSprite;
 
-    /// <summary>Buttons of the content, added at activation: each toggles its panel.</summary>
+    /// <summary>Buttons of the content, added at activation: each toggles its panel or opens its page.</summary>
     public AuthoredButton[] authoredButtons = [];
 
     [ResetStatics]
@@ -60,6 +62,10 @@ public class UIBottomRightButtonsWidget : UIWidget
             if (entry?.panel is { } panel)
             {
                 AddButton(() => TogglePanel(panel), entry.icon);
+            }
+            else if (entry?.page is not null)
+            {
+                AddButton(() => OpenPage(entry), entry.icon);
             }
         }
 
@@ -104,6 +110,35 @@ public class UIBottomRightButtonsWidget : UIWidget
         }
     }
 
+    private void ClosePanels()
+    {
+        foreach (var entry in authoredButtons)
+        {
+            if (entry?.panel is { } panel && panel.instance.Exists() && panel.instance.activeSelf)
+            {
+                panel.Hide();
+            }
+        }
+    }
+
+    // A page opens in a dialog with its title and a back option; a second press while it is open opens no second one.
+    private void OpenPage(AuthoredButton entry)
+    {
+        if (entry.page is null || entry.openPage.Exists())
+        {
+            return;
+        }
+
+        ClosePanels();
+        var modal = UIModalWidget.New();
+        modal.SetTitle(LocalizationManager.GetLocalizedText(entry.titleKey));
+        modal.AddContent((UIModalContent)entry.page.Copy(), null);
+        modal.AddOption(UIModalBackOption.New(LocalizationManager.GetLocalizedText("back_key"), null), true);
+        modal.Activate();
+        modal.Hide(false, null, false);
+        entry.openPage = modal.instance;
+    }
+
     private void TogglePanel(UIWidget panel)
     {
         var open = panel.instance.Exists() && panel.instance.activeSelf && !panel.IsHidden;
@@ -131,7 +166,7 @@ public class UIBottomRightButtonsWidget : UIWidget
         }
     }
 
-    /// <summary>A button of the content: an icon and the panel it opens and closes.</summary>
+    /// <summary>A button of the content: an icon and the panel it opens and closes, or the page it opens in a dialog.</summary>
     [Serializable]
     public class AuthoredButton
     {
@@ -140,5 +175,14 @@ public class UIBottomRightButtonsWidget : UIWidget
 
         /// <summary>The panel widget the button toggles.</summary>
         public UIWidget? panel;
+
+        /// <summary>The page the button opens in a dialog when it has no <see cref="panel"/>.</summary>
+        public UIModalContent? page;
+
+        /// <summary>Localization key of that dialog's title.</summary>
+        public string titleKey = "";
+
+        [NonSerialized]
+        internal SceneObject? openPage;
     }
 }

@@ -49,11 +49,11 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Equal("SafeArea", manager.uiParent!.name);
         Assert.Equal(
-            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint", "UIButtonWidget"],
+            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint", "UIButtonWidget"],
             manager.GetActiveWidgets().Select(w => w.name));
 
-        // The three panels' buttons, and the unlockables menu's above them once the bar is ready.
-        Assert.Equal(4, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
+        // The settings page's and the three panels' buttons, and the unlockables menu's above them once the bar is ready.
+        Assert.Equal(5, ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!.childCount);
         Assert.Equal("Rows", Widget("TapHint").transform!.parent!.name);
         Assert.Equal(new Vector2(1080f, 1920f), manager.GetScreenSize());
     }
@@ -68,8 +68,8 @@ public sealed class MenuTests : IDisposable
         Seconds(0.5f);
         Assert.False(hint.instance!.activeSelf);
 
-        // The about panel's button is the last of the authored three; the unlockables menu's sits above it.
-        Tap(Centre((RectTransform)bar.GetChild(2)));
+        // The about panel's button is the last of the authored four; the unlockables menu's sits above it.
+        Tap(Centre((RectTransform)bar.GetChild(3)));
         Seconds(0.5f);
         var about = Widget("AboutPanel");
         Assert.True(about.instance!.activeInHierarchy);
@@ -106,9 +106,29 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
-    // One of the bar's three authored buttons, each of which opens a panel (the fourth opens the unlockables menu).
+    [Fact]
+    public void GearButton_OpensTheSettingsPageInADialog_OnceHoweverOftenPressed_CancelClosesIt()
+    {
+        var bar = ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!;
+        Tap(Centre((RectTransform)bar.GetChild(0)));
+        Seconds(0.5f);
+        Tap(Centre((RectTransform)bar.GetChild(0)));
+        Seconds(0.5f);
+
+        var dialogs = UIManager.Instance!.GetActiveWidgets().OfType<UIModalWidget>().ToList();
+        var settings = Assert.Single(dialogs);
+        Assert.True(settings.instance!.activeInHierarchy);
+        Assert.Equal(2, settings.instance.GetComponentsInChildren<Slider>(true).Length);
+
+        Assert.True(EventSystem.current!.Cancel());
+        Seconds(0.5f);
+        Assert.False(settings.instance.Exists() && settings.instance.activeInHierarchy);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    // One of the bar's authored panel buttons (the first opens the settings page, the fifth the unlockables menu).
     private static bool IsPanelButton(SceneObject? focused, Transform bar) =>
-        focused is not null && focused.transform.parent == bar && focused.transform.GetSiblingIndex() < 3;
+        focused is not null && focused.transform.parent == bar && focused.transform.GetSiblingIndex() is >= 1 and < 4;
 
     private static UIWidget Widget(string name) => UIManager.Instance!.GetActiveWidgets().Single(w => w.name == name);
 
