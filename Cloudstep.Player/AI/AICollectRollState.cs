@@ -105,7 +105,7 @@ public sealed class AICollectRollState : AIState
 
         if (path.Count == 1)
         {
-            if (owner.score >= BridgeScore || GameRandom.Range(0, 100) <= BridgeChance)
+            if (GoesForBridge(owner.score))
             {
                 owner.SetState(owner.bridgeState);
             }
@@ -121,6 +121,9 @@ public sealed class AICollectRollState : AIState
             agent.SetDestination(path.Dequeue());
         }
     }
+
+    /// <summary>Whether a racer with <paramref name="score"/> points goes for a bridge now: always from 1000, else 31 in 100.</summary>
+    public static bool GoesForBridge(int score) => score >= BridgeScore || GameRandom.Range(0, 100) <= BridgeChance;
 
     /// <summary>A point with each coordinate drawn uniformly between the box's minimum and maximum.</summary>
     public static Vector3 RandomPointInBounds(Bounds bounds)

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Cloudstep.Player.AI;
+using Cloudstep.Player.Bridges;
+using Cloudstep.Player.Tests.Support;
+using Fernlock.Core;
+using Platform;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Cloudstep.Player.Tests.AI;
+
+public sealed class AIStateTests : IDisposable
+{
+    private readonly RaceWorld world = new();
+
+    public AIStateTests() => GameplayObject.CallStartGame();
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void SmoothCurve_FourControlPointsSmoothnessOne_FourSamplesFromFirstToLast()
+    {
+        Vector3[] points = [new(0, 0, 0), new(3, 0, 0), new(3, 0, 3), new(0, 0, 3)];
+
+        var curve = Curver.MakeSmoothCurve(points, 1f);
+
+        Assert.Equal(4, curve.Length);
+        Assert.Equal(points[0], curve[0]);
+        Assert.Equal(points[3], curve[3]);
+
+        // t = 1/3 of the cubic: (8·p0 + 12·p1 + 6·p2 + p3) / 27.
+        var expected = ((8 * points[0]) + (12 * points[1]) + (6 * points[2]) + points[3]) / 27f;
+        Assert.True(Vector3.Distance(expected, curve[1]) < 1e-4f, $"got {curve[1]}");
+        Assert.Equal(12, Curver.MakeSmoothCurve(points, 2.6f).Length);
+        Assert.Single(Curver.MakeSmoothCurve([new(1, 2, 3)], 0f), new Vector3(1, 2, 3));
+    }
+
+    [Fact]
+    public void TransformBounds_EnclosesTheTurnedScaledBox()
+    {
+        var t = new SceneObject("t").transform;
+        t.position = new Vector3(10f, 0f, 0f);
+        t.rotation = Maths.Euler(0f, 90f, 0f);
+        t.localScale = new Vector3(2f, 1f, 1f);
+
+        var box = AICollectRollState.TransformBounds(t, new Bounds(new Vector3(1f, 0f, 0f), new Vector3(2f, 2f, 6f)));
+
+        Assert.True(Vector3.Distance(new Vector3(10f, 0f, -2f), box.center) < 1e-4f, $"centre {box.center}");
+        Assert.True(Vector3.Distance(new Vector3(3f, 1f, 2f), box.extents) < 1e-4f, $"extents {box.extents}");
+    }
+
+    [Theory]
+    [InlineData(1000, 1.0)]
+    [InlineData(5000, 1.0)]
+    [InlineData(400, 0.31)]
+    [InlineData(0, 0.31)]
+    public void GoesForBridge_AlwaysFrom1000_Else31In100(int score, double share)
+    {
+        GameRandom.InitState(12345);
+        var goes = 0;
+        const int Draws = 20000;
+        for (var i = 0; i < Draws; i++)
+        {
+            goes += AICollectRollState.GoesForBridge(score) ? 1 : 0;
+        }
+
+        Assert.InRange(goes / (double)Draws, share - 0.015, share + 0.015);
+    }
+
+    [Fact]
+    public void AtTheLastWaypointWith1000Points_SwitchesToTheBridge()
+    {
+        var bridge = Bridge(new Vector3(8f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", Vector3.Zero, score: 1000);
+        world.Step();
+
+        world.StepUntil(() => ai.currentState is AIUseBridgeState, "the racer went for the bridge", 600);
+
+        Assert.Same(bridge, ai.bridgeState.targetBridge);
+    }
+
+    [Fact]
+    public void NoFreeBridge_TheBridgeStateReturnsToCollectingAtOnce()
+    {
+        var taken = Bridge(new Vector3(8f, 0f, 0f));
+        taken.ownerOnBridgeVar = true;
+        var finished = Bridge(new Vector3(8f, 0f, 4f));
+        finished.amountPayed = finished.cost;
+        AIRacerKit.Ground(taken, finished);
+        var ai = AIRacerKit.Racer("ai", Vector3.Zero, score: 500);
+        world.Step();
+
+        ai.SetState(ai.bridgeState);
+
+        Assert.Same(ai.collectState, ai.currentState);
+    }
+
+    [Fact]
+    public void SomeoneElseStandsOnTheChosenBridge_TheRacerAbandonsIt()
+    {
+        var bridge = Bridge(new Vector3(8f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", Vector3.Zero, score: 500);
+        var other = RaceWorld.Racer("other", new Vector3(0f, 0f, 10f));
+        world.Step();
+        ai.SetState(ai.bridgeState);
+        world.Step(10);
+        Assert.Same(ai.bridgeState, ai.currentState);
+
+        bridge.GoIntoBridge(other);
+        world.Step();
+
+        Assert.Same(ai.collectState, ai.currentState);
+    }
+
+    [Fact]
+    public void TooFewPointsBeforeTheFoot_TheRacerAbandons()
+    {
+        var bridge = Bridge(new Vector3(8f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", Vector3.Zero, score: bridge.growAmount - 1);
+        world.Step();
+        ai.SetState(ai.bridgeState);
+
+        world.Step(10);
+
+        Assert.Same(ai.collectState, ai.currentState);
+    }
+
+    [Fact]
+    public void ReplacedStates_LetGoOfTheFall_ManySwitchesKeepOneListener()
+    {
+        var bridge = Bridge(new Vector3(8f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", Vector3.Zero, score: 500);
+        var other = AIRacerKit.Racer("other", new Vector3(-1f, 0f, 0f), score: 10);
+        world.Step();
+        for (var i = 0; i < 50; i++)
+        {
+            ai.SetState(ai.bridgeState);
+            ai.SetState(ai.collectState);
+        }
+
+        var listeners = 0;
+        ai.OnFallEvent += () => listeners++;
+        ai.SetState(ai.bridgeState);
+        var path = ai.collectState.path.ToArray();
+        ai.OnContactBegin(new Contact(ai.GetComponent<Collider>()!, other.GetComponent<Collider>()!, Vector3.Zero, Vector3.UnitX, 0f));
+
+        // The collecting state is not current: its path stays as it was.
+        Assert.Equal(1, listeners);
+        Assert.Equal(path, ai.collectState.path.ToArray());
+    }
+
+    private static CreateableBirdge Bridge(Vector3 position)
+    {
+        var bridge = EngineObject.Instantiate(LevelKit.Bridge("bridge"), position, Quaternion.Identity).GetComponent<CreateableBirdge>()!;
+        bridge.cost = 1000f;
+        return bridge;
+    }
+}
