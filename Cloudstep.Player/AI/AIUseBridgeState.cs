@@ -122,7 +122,8 @@ public sealed class AIUseBridgeState : AIState
 
         if (!isTweening)
         {
-            if (bridge.ownerOnBridgeVar)
+            // The bridge's trigger covers its foot: the racer standing there itself does not count as somebody.
+            if (bridge.ownerOnBridgeVar && !ReferenceEquals(bridge.owner, racer))
             {
                 isAtBridge = false;
                 Start(racer);

@@ -153,10 +153,35 @@ public sealed class AIStateTests : IDisposable
         Assert.Equal(path, ai.collectState.path.ToArray());
     }
 
+    [Fact]
+    public void OutOfPointsMidClimb_MovesBackToTheFootAndCollectsAgain()
+    {
+        var bridge = Bridge(new Vector3(6f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        // The racer stands at the bridge's foot: it pays there and on its way up, until it has too few points.
+        var ai = AIRacerKit.Racer("ai", new Vector3(7f, 0f, 0f), score: 250);
+        world.Step();
+        ai.SetState(ai.bridgeState);
+
+        world.StepUntil(() => world.CaptureLog.Entries.Any(static e => e.Message == "Move back"), "Move back", 1200);
+        Assert.True(bridge.amountPayed > 0f, "the racer paid into the bridge on its way up");
+        Assert.True(ai.bridgeState.isMovingBack);
+        world.StepUntil(() => ai.currentState is AICollectRollState, "back to collecting", 600);
+
+        Assert.True(Vector3.Distance(ai.transform.position, bridge.transform.position) < 0.3f);
+        Assert.True(ai.navAgent!.enabled);
+        Assert.False(ai.forceRotation);
+    }
+
     private static CreateableBirdge Bridge(Vector3 position)
     {
         var bridge = EngineObject.Instantiate(LevelKit.Bridge("bridge"), position, Quaternion.Identity).GetComponent<CreateableBirdge>()!;
         bridge.cost = 1000f;
+
+        // The trigger covers the whole deck, its foot included, as the shipped bridges' do.
+        var trigger = bridge.GetComponent<BoxCollider>()!;
+        trigger.center = new Vector3(5f, 1.5f, 0f);
+        trigger.size = new Vector3(12f, 5f, 2f);
         return bridge;
     }
 }
