@@ -1,5 +1,6 @@
 using Cloudstep.Player.Racers;
 using Cloudstep.Player.Tests.Support;
+using Fernlock.Core.GameplayModules;
 using Platform;
 
 namespace Cloudstep.Player.Tests.Racers;
@@ -22,5 +23,16 @@ public sealed class CloudstepGameplayObjectTests : IDisposable
         Assert.Equal(60, Application.targetFrameRate);
         Assert.Equal((700, 1400), Screen.renderSize);
         Assert.True(Screen.fullScreenRequested);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void GainedCoins_AreTheScoreTheStopCredits(int gems)
+    {
+        using var world = new RaceWorld();
+        GameplayScoreModule.SetScore(gems);
+
+        Assert.Equal(gems, new CloudstepGameplayObject().CalculateGainedCoins());
     }
 }
