@@ -94,6 +94,12 @@ public sealed class EndTrigger : SceneBehaviour, ITriggerListener
         if (winner is SceneBehaviour winnerBehaviour)
         {
             winnerBehaviour.enabled = false;
+
+            // A winning AI racer's agent would hold its body on the navigation mesh while it moves to the podium.
+            if (winner is not PlayerController && winnerBehaviour.GetComponent<NavigationAgent>() is { } agent)
+            {
+                agent.enabled = false;
+            }
         }
 
         winner.transform.DOMove(PlacePosition(0), 0.3f);

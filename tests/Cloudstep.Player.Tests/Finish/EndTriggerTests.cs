@@ -5,6 +5,7 @@ using Cloudstep.Player.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
 using Platform;
+using Platform.Navigation;
 using Platform.Physics;
 
 namespace Cloudstep.Player.Tests.Finish;
@@ -81,6 +82,20 @@ public sealed class EndTriggerTests : IDisposable
         Assert.Equal(finish.PlacePosition(0), winner.transform.position);
         Assert.Equal(finish.PlacePosition(2), playerModel.position);
         Assert.False(player.enabled);
+    }
+
+    [Fact]
+    public void AIFirst_TheWinnersNavigationAgentIsDisabledLikeTheLosers()
+    {
+        var winner = RaceWorld.Racer("AI", new(50f, 0f, 0f));
+        var loser = RaceWorld.Racer("AI 2", new(45f, 0f, 0f));
+        var agents = new[] { winner.sceneObject.AddComponent<NavigationAgent>(), loser.sceneObject.AddComponent<NavigationAgent>() };
+
+        finish.OnTriggerEnter(BodyOf(winner));
+        world.Step(20);
+
+        Assert.All(agents, static a => Assert.False(a.enabled));
+        Assert.Equal(finish.PlacePosition(0), winner.transform.position);
     }
 
     [Fact]
