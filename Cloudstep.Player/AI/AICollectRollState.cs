@@ -45,15 +45,19 @@ public sealed class AICollectRollState : AIState
             subscribed = true;
         }
 
-        var meshes = LevelManager.Instance!.platforms[owner.onLevel].manipulatableMeshes;
-        manipulatableMesh = meshes[GameRandom.Range(0, meshes.Length)];
-        var areas = manipulatableMesh.areas;
+        path.Clear();
+        manipulatableMesh = null;
+        if (!PickPatch(owner))
+        {
+            return;
+        }
+
+        var areas = manipulatableMesh!.areas;
         selectedBounds[0] = TransformBounds(manipulatableMesh.transform, areas[owner.minbox]);
         selectedBounds[1] = TransformBounds(manipulatableMesh.transform, areas[owner.maxbox]);
         var agent = owner.navAgent!;
         agent.speed = owner.profile.speedMultiplier;
         agent.angularSpeed = 0f;
-        path.Clear();
         GeneratePath(false);
         agent.SetDestination(owner.transform.position);
     }
@@ -98,7 +102,7 @@ public sealed class AICollectRollState : AIState
     public override void Update()
     {
         var agent = owner!.navAgent!;
-        if (agent.remainingDistance >= 0.2f)
+        if (manipulatableMesh is null || agent.remainingDistance >= 0.2f)
         {
             return;
         }
@@ -148,5 +152,38 @@ public sealed class AICollectRollState : AIState
         return new Bounds(center, extents * 2f);
     }
 
-    private void OnFall() => GeneratePath(true);
+    private void OnFall()
+    {
+        if (manipulatableMesh is not null)
+        {
+            GeneratePath(true);
+        }
+    }
+
+    // Outside a race (no level built) the racer just stands; a level platform without a usable patch is a content error.
+    private bool PickPatch(AIController racer)
+    {
+        var platforms = LevelManager.Instance?.platforms;
+        if (platforms is null || platforms.Count == 0)
+        {
+            return false;
+        }
+
+        var meshes = racer.onLevel < platforms.Count ? platforms[racer.onLevel].manipulatableMeshes : [];
+        if (meshes.Length == 0)
+        {
+            Log.Error($"[AICollectRollState] '{racer.name}': platform {racer.onLevel} has no paint patch to collect on.");
+            return false;
+        }
+
+        var patch = meshes[GameRandom.Range(0, meshes.Length)];
+        if (patch is null || patch.areas.Length <= Math.Max(racer.minbox, racer.maxbox))
+        {
+            Log.Error($"[AICollectRollState] '{racer.name}': the patch of platform {racer.onLevel} has {patch?.areas.Length ?? 0} areas; area {racer.maxbox} is needed.");
+            return false;
+        }
+
+        manipulatableMesh = patch;
+        return true;
+    }
 }

@@ -25,9 +25,6 @@ namespace Cloudstep.Player.AI;
 /// </summary>
 public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, IContactListener
 {
-    /// <summary>Height of the model above the ground under the body.</summary>
-    public const float ModelLift = 0.266f;
-
     /// <summary>Moves the racer's body.</summary>
     public NavigationAgent? navAgent;
 
@@ -93,6 +90,9 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
     /// <summary>Run the state and follow the ground; false while fallen.</summary>
     public bool doStateUpdate = true;
+
+    /// <summary>Height of the model above the ground under the body; 0 for a rig whose origin is at its feet.</summary>
+    public float modelLift = 0.266f;
 
     /// <summary>Speed and collection factors.</summary>
     public Gamemanager.AIProfile profile = new() { speedMultiplier = 3.5f, collectionMultiplier = 1f };
@@ -287,7 +287,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         }
 
         var model = Model;
-        model.position = new Vector3(body.X, hit.point.Y + ModelLift, body.Z);
+        model.position = new Vector3(body.X, hit.point.Y + modelLift, body.Z);
         if (forceRotation || !navAgent.Exists())
         {
             return;

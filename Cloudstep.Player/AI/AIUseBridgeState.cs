@@ -42,6 +42,7 @@ public sealed class AIUseBridgeState : AIState
     public bool toFinish;
 
     private readonly List<CreateableBirdge> candidates = [];
+    private TweenCallback? onReady;
     private Vector3 destination;
     private Vector3 finishPosition;
 
@@ -79,7 +80,7 @@ public sealed class AIUseBridgeState : AIState
         var p = targetBridge.transform.position + new Vector3(1f, 0f, 0f);
         destination = new Vector3(p.X, owner.transform.position.Y, p.Z);
         agent.SetDestination(destination);
-        Tweens.DelayedCall(0.1f, OnReady).SetTarget(this);
+        Tweens.DelayedCall(0.1f, onReady ??= OnReady).SetTarget(this);
     }
 
     /// <inheritdoc/>
