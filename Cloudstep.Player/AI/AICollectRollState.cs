@@ -25,8 +25,8 @@ public sealed class AICollectRollState : AIState
     /// <summary>The racer's two areas of that patch, in world space.</summary>
     public readonly Bounds[] selectedBounds = new Bounds[2];
 
-    /// <summary>The waypoints still to visit.</summary>
-    public readonly Queue<Vector3> path = new();
+    /// <summary>The waypoints still to visit (at most one left plus a new curve, so it never grows mid-race).</summary>
+    public readonly Queue<Vector3> path = new(8);
 
     private readonly Vector3[] controlPoints = new Vector3[4];
     private readonly Vector3[] curve = new Vector3[4];

@@ -41,7 +41,7 @@ public sealed class AIUseBridgeState : AIState
     /// <summary>Walking from the last platform's landing to the finish.</summary>
     public bool toFinish;
 
-    private readonly List<CreateableBirdge> candidates = [];
+    private readonly List<CreateableBirdge> candidates = new(8);
     private TweenCallback? onReady;
     private Vector3 destination;
     private Vector3 finishPosition;
