@@ -151,7 +151,7 @@ public sealed class AIUseBridgeState : AIState
                     racer.transform.DOMove(new Vector3(land.X - 0.4f, land.Y + 0.5f, z), 1f).OnComplete(Resume);
                 }).SetTarget(this);
             }
-            else if (racer.score < bridge.growAmount)
+            else if (!bridge.Completed() && racer.score < bridge.growAmount)
             {
                 Log.Info("Move back");
                 model.DOLocalRotate(new Vector3(0f, 90f, 0f), 0.2f);
@@ -251,6 +251,9 @@ public sealed class AIUseBridgeState : AIState
     {
         var agent = racer.navAgent!;
         agent.enabled = true;
+
+        // After a slide the body stands on another platform: the agent starts again from there.
+        agent.Warp(racer.transform.position);
         agent.Resume();
         agent.ResetPath();
         racer.forceRotation = false;

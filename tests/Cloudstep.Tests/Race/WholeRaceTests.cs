@@ -38,6 +38,9 @@ public sealed class WholeRaceTests : IDisposable
         Assert.Empty(Level.platforms);
         var firstCount = StageProgressionComponent.GetLevelCount();
 
+        // The player alone: the spawner without its AI racer template.
+        SceneObject.FindFirstObjectByType<Gamemanager>()!.aiPrefab = null;
+
         // The tap: the loader covers the screen, the game starts under it.
         input.SetPointer(new Vector2(270f, 480f), true);
         Engine.Step(Frame);
