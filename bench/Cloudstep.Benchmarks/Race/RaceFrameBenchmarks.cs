@@ -9,16 +9,20 @@ using Platform;
 namespace Cloudstep.Benchmarks.Race;
 
 /// <summary>
-/// One headless frame of a race in progress on the largest level (eight racers: nine platforms, 39 bridges), from
-/// the shipped content, with the player walking on the paint against the platform's wall under a held stick. The AI
-/// racers' share comes with them.
+/// One headless frame of a race in progress from the shipped content, with four racers (three AI racers) and with
+/// eight (seven AI racers, the largest level: nine platforms, 39 bridges). The player walks on the paint against the
+/// platform's wall under a held stick; after 10 s the AI racers are collecting, climbing and paying into bridges.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceFrameBenchmarks
 {
     private readonly ScriptedInput input = new();
 
-    /// <summary>Starts the shipped game, builds the largest level and lets the player walk into steady state.</summary>
+    /// <summary>Racers in the race, the player included.</summary>
+    [Params(4, 8)]
+    public int Racers { get; set; }
+
+    /// <summary>Starts the shipped game, builds the level for <see cref="Racers"/> and lets the race run 10 s.</summary>
     [GlobalSetup]
     public void Setup()
     {
@@ -32,11 +36,12 @@ public class RaceFrameBenchmarks
         }
 
         GameplayObject.CallStartGame();
-        LevelManager.Instance!.GenerateLevel(8, 0);
+        GameRandom.InitState(1);
+        LevelManager.Instance!.GenerateLevel(Racers, 0);
 
         // Stick pushed left and a little up: the player crosses the paint to the side wall and keeps pushing there.
         input.SetLeftStick(new Vector2(-0.8f, 0.3f));
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 600; i++)
         {
             Engine.Step(1f / 60f);
         }
