@@ -22,7 +22,8 @@ public class UIGemDisplay : UIWidget
     protected override UIWidget InstantiateWidget(Transform? parent)
     {
         base.InstantiateWidget(parent);
-        GameManager.updateEvent.AddListener(onUpdate ??= Step);
+        GameManager.updateEvent.RemoveListener(onUpdate ??= Step);
+        GameManager.updateEvent.AddListener(onUpdate);
         return this;
     }
 
@@ -38,5 +39,16 @@ public class UIGemDisplay : UIWidget
             label.text = value.ToString(CultureInfo.InvariantCulture);
             lastShown = value;
         }
+    }
+
+    /// <inheritdoc/>
+    public override void Destroy()
+    {
+        if (onUpdate is not null)
+        {
+            GameManager.updateEvent.RemoveListener(onUpdate);
+        }
+
+        base.Destroy();
     }
 }

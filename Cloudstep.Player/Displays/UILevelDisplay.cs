@@ -26,7 +26,8 @@ public class UILevelDisplay : UIWidget
     {
         base.InstantiateWidget(parent);
         ShowCaption();
-        GameplayObject.onStopAfterGameOver.AddListener(onStop ??= ShowCaption);
+        GameplayObject.onStopAfterGameOver.RemoveListener(onStop ??= ShowCaption);
+        GameplayObject.onStopAfterGameOver.AddListener(onStop);
         return this;
     }
 
@@ -39,5 +40,16 @@ public class UILevelDisplay : UIWidget
         {
             label.text = Caption(StageProgressionComponent.GetLevelCount());
         }
+    }
+
+    /// <inheritdoc/>
+    public override void Destroy()
+    {
+        if (onStop is not null)
+        {
+            GameplayObject.onStopAfterGameOver.RemoveListener(onStop);
+        }
+
+        base.Destroy();
     }
 }

@@ -24,8 +24,10 @@ public class UIRollSizeDisplay : UIWidget
     protected override UIWidget InstantiateWidget(Transform? parent)
     {
         base.InstantiateWidget(parent);
-        GameplayObject.onPlay.AddListener(onPlay ??= FindPlayer);
-        GameManager.updateEvent.AddListener(onUpdate ??= Step);
+        GameplayObject.onPlay.RemoveListener(onPlay ??= FindPlayer);
+        GameplayObject.onPlay.AddListener(onPlay);
+        GameManager.updateEvent.RemoveListener(onUpdate ??= Step);
+        GameManager.updateEvent.AddListener(onUpdate);
         return this;
     }
 
@@ -55,5 +57,21 @@ public class UIRollSizeDisplay : UIWidget
         {
             label.text = Format(next);
         }
+    }
+
+    /// <inheritdoc/>
+    public override void Destroy()
+    {
+        if (onPlay is not null)
+        {
+            GameplayObject.onPlay.RemoveListener(onPlay);
+        }
+
+        if (onUpdate is not null)
+        {
+            GameManager.updateEvent.RemoveListener(onUpdate);
+        }
+
+        base.Destroy();
     }
 }
