@@ -59,14 +59,11 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Clicks_PlayAreaSendsTheHintAway_BarButtonOpensItsPanel_CancelClosesIt()
+    public void Clicks_BarButtonOpensItsPanel_CancelClosesIt_PlayAreaStartsARaceWithoutTheBar()
     {
         var hint = Widget("TapHint");
-        var bar = ((UIWidget)UIBottomRightButtonsWidget.instance!).transform!;
-
-        Tap(new Vector2(100f, 560f));
-        Seconds(0.5f);
-        Assert.False(hint.instance!.activeSelf);
+        var barWidget = (UIWidget)UIBottomRightButtonsWidget.instance!;
+        var bar = barWidget.transform!;
 
         // The about panel's button is the last of the authored four; the unlockables menu's sits above it.
         Tap(Centre((RectTransform)bar.GetChild(3)));
@@ -77,6 +74,11 @@ public sealed class MenuTests : IDisposable
         Assert.True(EventSystem.current!.Cancel());
         Seconds(0.5f);
         Assert.False(about.instance.activeSelf);
+
+        Tap(new Vector2(100f, 560f));
+        Seconds(0.5f);
+        Assert.False(hint.instance!.activeSelf);
+        Assert.True(barWidget.IsHidden);
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
