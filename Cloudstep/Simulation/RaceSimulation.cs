@@ -206,15 +206,16 @@ public sealed class RaceSimulation
         var manager = SceneObject.FindFirstObjectByType<Gamemanager>();
         var levels = LevelManager.Instance;
         var gameplay = GameManager.GetGameplayObject();
-        if (manager?.PlayerControllerInstance is not { } player || levels is null || gameplay is null)
+        var finish = SceneObject.FindFirstObjectByType<EndTrigger>();
+        if (manager?.PlayerControllerInstance is not { } player || levels is null || gameplay is null || finish is null)
         {
-            Failure = $"race {race} (seed {seed}): the race started without a player, a level or a gameplay object";
+            Failure = $"race {race} (seed {seed}): the race started without a player, a level, a finish or a gameplay object";
             return null;
         }
 
         var driver = new ScriptedPlayer(input);
         var frames = 0;
-        while (!gameplay.GetGameOver() && !SceneObject.FindFirstObjectByType<EndTrigger>()!.decided && frames < RaceLimitFrames)
+        while (!gameplay.GetGameOver() && !finish.decided && frames < RaceLimitFrames)
         {
             driver.Drive(player, levels);
             Engine.Step(Frame);
@@ -228,15 +229,15 @@ public sealed class RaceSimulation
             return null;
         }
 
+        // Places as the finish ranks them at the moment it is decided: the winner, then the others nearest it first.
         var ais = SceneObject.FindObjectsByType<AIController>();
+
+        // The player's win is called 4 s after the finish, an AI racer's at once.
+        var won = gameplay.GetGameState() != GameplayObject.GameState.GameOver;
+        var playerPlace = won ? 1 : Place(finish.transform.position, player.transform.position, ais);
+        var winner = won ? "player" : WinnerName(finish.transform.position, ais);
         var bridges = BridgesBuilt(levels, player);
         var gems = GemsTaken();
-
-        // The podium: the racers tween to their places; each one's place is the nearest.
-        Steps(60);
-        var finish = SceneObject.FindFirstObjectByType<EndTrigger>()!;
-        var playerPlace = Place(finish, player.transform.position, ais.Length + 1);
-        var winner = playerPlace == 1 ? "player" : WinnerName(finish, ais);
         var result = new RaceResult(race, seed, level, ais.Length + 1, winner, playerPlace, frames * Frame, driver.Falls, bridges, gems);
         if (!WalkGameOverDialog())
         {
@@ -273,26 +274,24 @@ public sealed class RaceSimulation
         return taken;
     }
 
-    private static int Place(EndTrigger finish, Vector3 position, int racers)
+    private static int Place(Vector3 finish, Vector3 player, AIController[] ais)
     {
-        var best = 0;
-        for (var rank = 1; rank < racers; rank++)
+        var place = 1;
+        var own = Vector3.Distance(player, finish);
+        foreach (var ai in ais)
         {
-            if (Vector3.Distance(position, finish.PlacePosition(rank)) < Vector3.Distance(position, finish.PlacePosition(best)))
-            {
-                best = rank;
-            }
+            place += Vector3.Distance(ai.transform.position, finish) < own ? 1 : 0;
         }
 
-        return best + 1;
+        return place;
     }
 
-    private static string WinnerName(EndTrigger finish, AIController[] ais)
+    private static string WinnerName(Vector3 finish, AIController[] ais)
     {
         AIController? winner = null;
         foreach (var ai in ais)
         {
-            if (winner is null || Vector3.Distance(ai.transform.position, finish.PlacePosition(0)) < Vector3.Distance(winner.transform.position, finish.PlacePosition(0)))
+            if (winner is null || Vector3.Distance(ai.transform.position, finish) < Vector3.Distance(winner.transform.position, finish))
             {
                 winner = ai;
             }
@@ -301,7 +300,7 @@ public sealed class RaceSimulation
         return winner?.displayName ?? "nobody";
     }
 
-    // Through the dialog's pages like a player: "no thanks" where offered, "Continue" on the last page, until the stop.
+    // Through the dialog's pages like a player: "no thanks" where offered, "Continue" (or the free "Get it") on the last page, until the stop.
     private bool WalkGameOverDialog()
     {
         var before = stops;
@@ -311,12 +310,12 @@ public sealed class RaceSimulation
             if (dialog?.noThanksButton is { } noThanks && noThanks.sceneObject.activeInHierarchy)
             {
                 Tap(Centre(noThanks));
-                Steps(60);
+                Steps(150); // a thumb's pace: the next page is in before the next tap
             }
             else if (dialog is not null && ContinueOption(dialog) is { } next)
             {
                 Tap(Centre(next));
-                Steps(60);
+                Steps(150); // a thumb's pace: the next page is in before the next tap
             }
             else
             {
@@ -346,7 +345,7 @@ public sealed class RaceSimulation
     {
         foreach (var option in dialog.modalOptions)
         {
-            if (option.instance.Exists() && option.discription == "Continue")
+            if (option.instance.Exists() && option.discription is "Continue" or "Get it")
             {
                 return (RectTransform)option.instance!.transform;
             }
