@@ -76,6 +76,8 @@ public sealed class RaceSimulation
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+        // Every simulation starts from a fresh engine, so one run in a process cannot leak into the next.
+        Engine.Reset();
         var data = Path.Combine(Path.GetTempPath(), "cloudstep-simulate-" + Guid.NewGuid().ToString("N"));
         var playerData = Application.persistentDataPath;
         var errors = new ErrorSink();

@@ -1,0 +1,102 @@
+using Cloudstep.Simulation;
+using Platform;
+
+namespace Cloudstep.Tests.Simulation;
+
+/// <summary>
+/// Seeded races played headless through the whole game with the scripted player: every race ends with a winner
+/// and sensible figures, and one seed prints the same lines on every run.
+/// </summary>
+public sealed class RaceSimulationTests : IDisposable
+{
+    public void Dispose() => Engine.Reset();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void SeededRaces_AllFinishWithAWinner_AndTheSameSeedRepeatsExactly(int seed)
+    {
+        var first = Play(3, seed);
+        var again = Play(3, seed);
+
+        Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void Run_PrintsOneLinePerRaceAndTheTotals_ExitsZero()
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        var code = RaceSimulation.Run(["--simulate", "2", "--seed", "7"], output, errors);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, errors.ToString());
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("{\"race\":1,\"seed\":7,\"level\":1,", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("{\"race\":2,\"seed\":8,\"level\":2,", lines[1], StringComparison.Ordinal);
+        Assert.StartsWith("{\"races\":2,\"player_wins\":", lines[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Totals_CountWinsAndAverageTheDurations()
+    {
+        RaceResult[] results =
+        [
+            new(1, 1, 1, 4, "player", 1, 100f, 0, 4, 12),
+            new(2, 2, 2, 4, "Sorrel806", 3, 200.5f, 2, 0, 0),
+        ];
+
+        Assert.Equal("{\"races\":2,\"player_wins\":1,\"mean_duration_s\":150.25,\"max_duration_s\":200.5}", RaceSimulation.Totals(results));
+        Assert.Equal(
+            "{\"race\":2,\"seed\":2,\"level\":2,\"racers\":4,\"winner\":\"Sorrel806\",\"player_place\":3,\"duration_s\":200.5,\"falls\":2,\"bridges_built\":0,\"gems\":0}",
+            RaceSimulation.Line(results[1]));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "0" }, "--simulate needs a positive integer, not '0'")]
+    [InlineData(new[] { "--simulate", "x" }, "--simulate needs a positive integer, not 'x'")]
+    [InlineData(new[] { "--simulate" }, "option --simulate needs a value")]
+    [InlineData(new[] { "--seed", "3" }, "--seed needs --simulate N")]
+    [InlineData(new[] { "--simulate", "2", "--seed", "1.5" }, "--seed needs an integer, not '1.5'")]
+    [InlineData(new[] { "--simulate", "2", "--simulate", "3" }, "option --simulate is given more than once")]
+    [InlineData(new[] { "--simulate", "2", "--headless" }, "option '--headless' cannot be used with --simulate")]
+    public void WrongCommandLine_NamesTheOption_ExitsTwo(string[] args, string error)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+
+        Assert.Equal(2, RaceSimulation.Run(args, output, errors));
+        Assert.StartsWith("Cloudstep: " + error + Environment.NewLine, errors.ToString(), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--simulate", "5" }, 5, 1)]
+    [InlineData(new[] { "--seed", "-3", "--simulate", "1" }, 1, -3)]
+    public void CommandLine_ReadsRacesAndSeed(string[] args, int races, int seed)
+    {
+        Assert.True(SimulationOptions.TryParse(args, out var options, out _));
+        Assert.Equal(new SimulationOptions(races, seed), options);
+    }
+
+    private static string[] Play(int races, int seed)
+    {
+        var simulation = new RaceSimulation();
+        using var output = new StringWriter();
+        simulation.Play(new SimulationOptions(races, seed), output);
+
+        Assert.True(simulation.Failure is null, simulation.Failure);
+        Assert.Equal(races, simulation.Results.Count);
+        foreach (var result in simulation.Results)
+        {
+            Assert.NotEqual("nobody", result.Winner);
+            Assert.Equal(result.Winner == "player", result.PlayerPlace == 1);
+            Assert.InRange(result.PlayerPlace, 1, result.Racers);
+            Assert.InRange(result.DurationSeconds, 1f, RaceSimulation.RaceLimitSeconds);
+        }
+
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
