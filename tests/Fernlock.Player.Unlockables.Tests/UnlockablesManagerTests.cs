@@ -215,7 +215,7 @@ public sealed class UnlockablesManagerTests
         Item("Gold").Unlock(null, null);
         Item("Gold").SetInUse();
 
-        Assert.Same(Item("Gold"), Unlockable.GetActiveForType<SpecialUnlockable>());
+        Assert.Same(Item("Gold"), Unlockable.GetActiveForType<GoldUnlockable>());
         Assert.Same(Item("Star"), Unlockable.GetActiveForType<RecordingUnlockable>());
         Assert.Null(Unlockable.GetActiveForType<Unlockable>());
         Assert.Null(Unlockable.GetActiveForType<CurrencyUnlockable>());

@@ -6,7 +6,7 @@ namespace Fernlock.Unlockables.Tests.Support;
 
 /// <summary>
 /// The framework's game harness set up for unlockables: save store, localization, currency and unlockables manager,
-/// in that order, over a small catalogue. Hats: Red (default), Blue (100 coins), Gold (a <see cref="SpecialUnlockable"/>).
+/// in that order, over a small catalogue. Hats: Red (default), Blue (100 coins), Gold (a <see cref="GoldUnlockable"/>).
 /// Extras: Gold again, Star (default), Festive (tied to an event), Broken (not useable). Also in the catalogue: Coins
 /// (a pack of 500 coins) and Bombs (3 per unlock). Outsider is an item outside the catalogue.
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class UnlockablesGame : IDisposable
         harness.Write("resources/Fernlock.Currency.ApplicationCurrencyData.json", """{"$type": "Fernlock.Currency.ApplicationCurrencyData"}""");
         WriteItem("Red", "Fernlock.Unlockables.Tests.Support.RecordingUnlockable", """, "name": {"m_key": "hat_red"}, "unlockedByDefault": true""");
         WriteItem("Blue", "Fernlock.Unlockables.Tests.Support.RecordingUnlockable", """, "unlockCirteria": [{"type": "NormalCurrency", "amountRequired": 100}]""");
-        WriteItem("Gold", "Fernlock.Unlockables.Tests.Support.SpecialUnlockable", string.Empty);
+        WriteItem("Gold", "Fernlock.Unlockables.Tests.Support.GoldUnlockable", string.Empty);
         WriteItem("Star", "Fernlock.Unlockables.Tests.Support.RecordingUnlockable", """, "unlockedByDefault": true""");
         WriteItem("Coins", "Fernlock.Unlockables.CurrencyUnlockable", """, "name": {"m_key": "coins"}, "amount": 500, "type": "Normal" """);
         WriteItem("Bombs", "Fernlock.Unlockables.MultipleUnlockable", """, "name": {"m_key": "bombs"}, "amount": 3""");

@@ -1,6 +1,6 @@
 namespace Fernlock.Unlockables.Tests.Support;
 
 /// <summary>A subclass of <see cref="RecordingUnlockable"/>, to tell exact-type lookups from subclass matches.</summary>
-public class SpecialUnlockable : RecordingUnlockable
+public class GoldUnlockable : RecordingUnlockable
 {
 }
