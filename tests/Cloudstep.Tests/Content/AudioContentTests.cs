@@ -1,10 +1,12 @@
 using Cloudstep.Player.Audio;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Audio;
 using Fernlock.Core;
 using Fernlock.Timekeeping;
 using Platform;
 using Platform.Audio;
+using static Cloudstep.Tests.Support.ShippedGame;
 
 namespace Cloudstep.Tests.Content;
 
@@ -12,31 +14,9 @@ namespace Cloudstep.Tests.Content;
 public sealed class AudioContentTests : IDisposable
 {
     private const string ClipFolder = "assets/Audio/Clips";
-    private readonly CaptureLogSink log = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "fernlock-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedGame game = new("fernlock-audio-");
 
-    public AudioContentTests()
-    {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-    }
-
-    private static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void EverySoundFile_HasAClipOfItsExactLength()
@@ -71,7 +51,7 @@ public sealed class AudioContentTests : IDisposable
         Assert.Equal("menu-music", PlayingMusic());
 
         GameplayObject.CallStartGame();
-        Step(120);
+        Steps(120);
 
         Assert.Equal("race-music", PlayingMusic());
         var source = SceneObject.Find("race-music")!.GetComponent<AudioSource>()!;
@@ -83,11 +63,11 @@ public sealed class AudioContentTests : IDisposable
         Assert.Null(SceneObject.Find("menu-music"));
 
         GameplayObject.CallGameOver(GameplayObject.GameState.GameOver, 0f);
-        Step(600);
+        Steps(600);
 
         Assert.Equal("menu-music", PlayingMusic());
         Assert.Null(SceneObject.Find("race-music"));
-        Assert.DoesNotContain(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)), m => m.Contains("Audio", StringComparison.OrdinalIgnoreCase) || m.Contains("Music", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Log.Messages(LogLevel.Warning).Concat(game.Log.Messages(LogLevel.Error)), m => m.Contains("Audio", StringComparison.OrdinalIgnoreCase) || m.Contains("Music", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,11 +76,9 @@ public sealed class AudioContentTests : IDisposable
         StartGame();
         UserSettings.serialized = new UserSettings { musicVolume = 0.3f, sfxVolume = 0.6f };
         Application.Quit();
-        Engine.Step(1f / 60f);
+        Step();
 
-        Engine.Reset();
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
+        game.Prepare();
         StartGame();
 
         var mixer = AudioManager.Instance!.defaultAudioMixer!;
@@ -109,7 +87,7 @@ public sealed class AudioContentTests : IDisposable
         Assert.Equal((AudioManager.VolumeToDecibels(0.3f), AudioManager.VolumeToDecibels(0.6f)), (music, sfx));
 
         // The level reaches what is heard: the menu loop's gain is its channel's.
-        Step(120);
+        Steps(120);
         var menu = SceneObject.Find("menu-music")!.GetComponent<AudioSource>()!;
         Assert.Equal(AudioMixer.DecibelsToGain(music), menu.EffectiveGain, 3);
     }
@@ -126,15 +104,7 @@ public sealed class AudioContentTests : IDisposable
 
         Assert.Null(module.Playing);
         Assert.Null(SceneObject.Find("menu"));
-        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("[MusicModule] No audio manager", StringComparison.Ordinal));
-    }
-
-    private static void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(1f / 60f);
-        }
+        Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.Contains("[MusicModule] No audio manager", StringComparison.Ordinal));
     }
 
     private static string? PlayingMusic()
@@ -143,14 +113,9 @@ public sealed class AudioContentTests : IDisposable
         return module.Playing?.name;
     }
 
-    private static void StartGame()
+    private void StartGame()
     {
-        Engine.Start(new EngineOptions { ContentRoot = ContentRoot, FirstScene = "Empty" });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Engine.Step(1f / 60f);
-        }
-
+        game.Start();
         Assert.True(GameManager.gameAlive, "the shipped game did not become ready");
     }
 }

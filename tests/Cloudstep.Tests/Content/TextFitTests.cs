@@ -1,3 +1,4 @@
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.Localization;
@@ -5,6 +6,7 @@ using Fernlock.Timekeeping;
 using Fernlock.UI;
 using Platform;
 using Platform.UI;
+using static Cloudstep.Tests.Support.ShippedGame;
 
 namespace Cloudstep.Tests.Content;
 
@@ -18,35 +20,11 @@ public sealed class TextFitTests : IDisposable
 
     private static readonly string[] Panels = ["assets/UI/ControlsPanel", "assets/UI/HowToPlayPanel", "assets/UI/AboutPanel"];
 
-    private readonly CaptureLogSink log = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-fit-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedGame game = new("cloudstep-fit-");
 
-    public TextFitTests()
-    {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = new ScriptedInput() });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Step();
-        }
-    }
+    public TextFitTests() => game.Start();
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void EveryLocalizedText_FitsItsLabel_InEveryOfferedLanguage()
@@ -116,8 +94,7 @@ public sealed class TextFitTests : IDisposable
 
         Assert.True(faults.Count == 0, "texts overflowing their labels:\n" + string.Join("\n", faults));
         Assert.True(measured.IsSupersetOf(expected), "measured only: " + string.Join(", ", measured));
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
-    private static void Step() => Engine.Step(1f / 60f);
 }

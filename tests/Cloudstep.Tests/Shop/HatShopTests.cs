@@ -1,6 +1,6 @@
-using System.Numerics;
 using Cloudstep.Player.Cameras;
 using Cloudstep.Player.Hats;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Currency;
 using Fernlock.Timekeeping;
@@ -8,30 +8,18 @@ using Fernlock.UI;
 using Fernlock.Unlockables;
 using Platform;
 using Platform.UI;
+using static Cloudstep.Tests.Support.ShippedGame;
 
 namespace Cloudstep.Tests.Shop;
 
 /// <summary>The shipped game's hat shop, driven through the real event system: the bar's star, the menu's "Hat shop", a row's button, the dialogs' options.</summary>
 public sealed class HatShopTests : IDisposable
 {
-    private readonly CaptureLogSink log = new();
-    private readonly ScriptedInput input = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedGame game = new("cloudstep-shop-");
 
     public HatShopTests() => Start();
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(1000, true)]
@@ -64,7 +52,7 @@ public sealed class HatShopTests : IDisposable
             Assert.Same(unlockDialog, UIModalWidget.ModalList[^1]);
         }
 
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -89,7 +77,7 @@ public sealed class HatShopTests : IDisposable
 
         Assert.Same(Hat("Wizard"), Unlockable.GetActiveForType<HatUnlockable>());
         Assert.StartsWith("Wizard", WornHat());
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
     private static HatUnlockable Hat(string asset) => Assets.LoadChecked<HatUnlockable>("assets/Unlockables/" + asset);
@@ -106,37 +94,9 @@ public sealed class HatShopTests : IDisposable
 
     private static string Label(Transform row) => row.Find("Button")!.sceneObject.GetComponentInChildren<TextGraphic>(true)!.text;
 
-    private static void Step() => Engine.Step(1f / 60f);
-
-    private static void Seconds(float seconds)
-    {
-        for (var t = 0f; t < seconds; t += 1f / 60f)
-        {
-            Step();
-        }
-    }
-
-    private static Vector2 Centre(Transform transform)
-    {
-        Canvas.ForceUpdateCanvases();
-        var corners = new Vector3[4];
-        ((RectTransform)transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
     private void Start()
     {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Step();
-        }
-
+        game.Restart();
         Seconds(1f);
     }
 
@@ -152,11 +112,7 @@ public sealed class HatShopTests : IDisposable
 
     private void Tap(Transform target)
     {
-        var position = Centre(target);
-        input.SetPointer(position, true);
-        Step();
-        input.SetPointer(position, false);
-        Step();
+        game.Tap(Centre(target));
         Seconds(1f);
     }
 }

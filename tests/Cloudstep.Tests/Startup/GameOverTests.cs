@@ -1,10 +1,12 @@
 using System.Numerics;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.Timekeeping;
 using Fernlock.UI;
 using Platform;
 using Platform.UI;
+using static Cloudstep.Tests.Support.ShippedGame;
 
 namespace Cloudstep.Tests.Startup;
 
@@ -15,43 +17,20 @@ namespace Cloudstep.Tests.Startup;
 /// </summary>
 public sealed class GameOverTests : IDisposable
 {
-    private readonly CaptureLogSink log = new();
-    private readonly ScriptedInput input = new();
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-gameover-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedGame game = new("cloudstep-gameover-");
     private readonly List<int> stops = [];
     private int retries;
 
     public GameOverTests()
     {
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = input });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Step();
-        }
-
+        game.Start();
         GameplayObject.onStopAfterGameOverWithMultiplier.AddListener(stops.Add);
         GameplayObject.onRetryAfterGameOver.AddListener(() => retries++);
     }
 
     private static UIModalGameOverModalWidget? Dialog => UIModalWidget.ModalList.OfType<UIModalGameOverModalWidget>().SingleOrDefault();
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(GameplayObject.GameState.Succeeded, 1)]
@@ -67,7 +46,7 @@ public sealed class GameOverTests : IDisposable
         for (var i = 0; i < noThanksTaps; i++)
         {
             Assert.True(NoThanksShown(dialog), "page " + dialog.sequenceIndex + " shows no no-thanks button");
-            Tap(Centre(dialog.noThanksButton!));
+            game.Tap(Centre(dialog.noThanksButton!));
             Seconds(1.5f);
         }
 
@@ -80,7 +59,7 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal([1], stops);
         Assert.Empty(UIModalWidget.ModalList);
         Assert.Equal(GameplayObject.GameState.Stopped, GameManager.GetGameplayObject()!.GetGameState());
-        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -89,7 +68,7 @@ public sealed class GameOverTests : IDisposable
         PlayToGameOver(GameplayObject.GameState.Succeeded);
         var bonus = Dialog!.modalOptions.OfType<UIModalAdOption>().Single(o => o.instance.Exists());
 
-        Tap(Centre((RectTransform)bonus.instance!.transform));
+        game.Tap(Centre((RectTransform)bonus.instance!.transform));
         Seconds(1.5f);
 
         Assert.Equal([3], stops);
@@ -116,12 +95,12 @@ public sealed class GameOverTests : IDisposable
         PlayToGameOver(GameplayObject.GameState.Succeeded);
         var dialog = Dialog!;
 
-        Press(Key.Escape);
+        game.Press(Key.Escape);
         Seconds(1.5f);
         Assert.Equal(1, dialog.sequenceIndex);
 
         // The level page has no no-thanks button: Escape is taken and nothing happens.
-        Press(Key.Escape);
+        game.Press(Key.Escape);
         Step();
         Assert.Equal(1, dialog.sequenceIndex);
         Assert.Empty(stops);
@@ -138,7 +117,7 @@ public sealed class GameOverTests : IDisposable
         PlayToGameOver(GameplayObject.GameState.GameOver);
         var revive = Dialog!.modalOptions.OfType<UIModalAdOption>().Single();
 
-        Tap(Centre((RectTransform)revive.instance!.transform));
+        game.Tap(Centre((RectTransform)revive.instance!.transform));
         Seconds(1.5f);
 
         Assert.Equal(1, retries);
@@ -160,7 +139,7 @@ public sealed class GameOverTests : IDisposable
         Seconds(11f);
         Assert.Equal(1, dialog.sequenceIndex);
 
-        Tap(Centre(dialog.noThanksButton!));
+        game.Tap(Centre(dialog.noThanksButton!));
         Seconds(7f);
         ContinueFromTheProgressPage();
         Assert.Equal([1], stops);
@@ -172,29 +151,11 @@ public sealed class GameOverTests : IDisposable
     {
         Assert.Empty(stops);
         var option = Dialog!.modalOptions.Single(o => o.instance.Exists() && o.discription == "Continue");
-        Tap(Centre((RectTransform)option.instance!.transform));
+        game.Tap(Centre((RectTransform)option.instance!.transform));
         Seconds(1f);
     }
 
     private static bool NoThanksShown(UIModalWidget dialog) => dialog.noThanksButton is { } button && button.sceneObject.activeInHierarchy;
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        Canvas.ForceUpdateCanvases();
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static void Step() => Engine.Step(1f / 60f);
-
-    private static void Seconds(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
-        {
-            Step();
-        }
-    }
 
     private void PlayToGameOver(GameplayObject.GameState outcome)
     {
@@ -202,21 +163,5 @@ public sealed class GameOverTests : IDisposable
         Step();
         GameplayObject.CallGameOver(outcome, 0f);
         Seconds(1f);
-    }
-
-    private void Press(Key key)
-    {
-        input.SetKey(key, true);
-        Step();
-        input.SetKey(key, false);
-        Step();
-    }
-
-    private void Tap(Vector2 position)
-    {
-        input.SetPointer(position, true);
-        Step();
-        input.SetPointer(position, false);
-        Step();
     }
 }
