@@ -33,8 +33,8 @@ public class UIModalUnlockableRendererCurrencyContent : UIModalUnlockableRendere
         ArgumentNullException.ThrowIfNull(displayObject);
         var pack = unlockable as CurrencyUnlockable;
         var root = new SceneObject("Currency Renderer parent");
-        // Not the seeded game random: a showcase must never shift the sequence the levels are built from.
-        var v = (float)Random.Shared.Next(-10000, -1000);
+        // The engine's seeded generator, so a recorded run replays the same showcase.
+        var v = (float)GameRandom.Range(-10000, -1000);
         root.transform.position = new Vector3(v, v, v);
         root.transform.rotation = Maths.Euler(90f, 0f, 0f);
         var cameraObject = new SceneObject("Currency Renderer camera");

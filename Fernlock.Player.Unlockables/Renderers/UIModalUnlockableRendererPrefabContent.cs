@@ -126,8 +126,8 @@ public class UIModalUnlockableRendererPrefabContent : UIModalUnlockableRendererC
         ArgumentNullException.ThrowIfNull(displayObject);
         ArgumentNullException.ThrowIfNull(unlockable);
 
-        // Not the seeded game random: a showcase must never shift the sequence the levels are built from.
-        var v = (float)Random.Shared.Next(1000, 20000);
+        // The engine's seeded generator, so a recorded run replays the same showcase.
+        var v = (float)GameRandom.Range(1000, 20000);
         var root = new SceneObject("Prefab parent");
         root.transform.position = new Vector3(v, v, v);
         var (cameraObject, showcaseCamera) = NewCamera(root.transform, Vector3.Zero, root.transform);

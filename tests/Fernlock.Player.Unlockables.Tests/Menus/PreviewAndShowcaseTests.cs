@@ -104,6 +104,30 @@ public sealed class PreviewAndShowcaseTests : IDisposable
     }
 
     [Fact]
+    public void ShowcasePlaces_ComeFromTheSeededGameRandom()
+    {
+        menu.Start();
+        var places = new List<(float Prefab, float Rain)>();
+        foreach (var hat in new[] { "Blue", "Green" })
+        {
+            GameRandom.InitState(42);
+            MenuGame.Item(hat).Unlock(null, null);
+            MenuGame.Item("Coins").Unlock(null, null);
+            menu.Game.Seconds(1f);
+            var prefab = SceneObject.FindObjectsByType<Transform>(true).Single(t => t.name == "Prefab parent").position.X;
+            var rain = SceneObject.Find("Currency Renderer parent")!.transform.position.X;
+            places.Add((prefab, rain));
+            UIModalWidget.CloseAllModals();
+            menu.Game.Seconds(4f);
+        }
+
+        // The same seed places the showcases alike, and the draws are the generator's own: reseeding moves on from them.
+        Assert.Equal(places[0], places[1]);
+        GameRandom.InitState(42);
+        Assert.Equal((int)places[0].Prefab, GameRandom.Range(1000, 20000));
+    }
+
+    [Fact]
     public void CategoryWithoutUnlockEffect_OpensNoShowcase()
     {
         using var quiet = new MenuGame(hatsShowcase: false);
