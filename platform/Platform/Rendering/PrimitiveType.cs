@@ -9,4 +9,5 @@ public enum PrimitiveType
     Cylinder,
     Plane,
     Quad,
+    Cone,
 }

@@ -4,7 +4,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The built-in shapes, sized like the engine's own: a unit cube, a sphere of diameter 1, a capsule and a cylinder
-/// of diameter 1 and height 2, a 10 × 10 plane facing up and a unit quad facing −Z. Meshes are shared per shape.
+/// of diameter 1 and height 2, a 10 × 10 plane facing up, a unit quad facing −Z, and a cone in the cylinder's box (base
+/// of diameter 1 at y −1, tip at y 1). Meshes are shared per shape.
 /// </summary>
 public static class Primitives
 {
@@ -77,6 +78,9 @@ public static class Primitives
                 break;
             case PrimitiveType.Quad:
                 builder.Quad(new Vector3(-0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), -Vector3.UnitZ);
+                break;
+            case PrimitiveType.Cone:
+                BuildCone(builder, 24);
                 break;
         }
 
@@ -181,6 +185,43 @@ public static class Primitives
             {
                 b.Triangle(center, ring + s, ring + s + 1);
             }
+        }
+    }
+
+    private static void BuildCone(Builder b, int segments)
+    {
+        // The side's normal leans up by the slope (radius 0.5 over height 2); the tip gets one vertex per segment,
+        // with the normal halfway round that segment, so the shading stays smooth to the point.
+        var start = b.Count;
+        for (var s = 0; s <= segments; s++)
+        {
+            var lon = MathF.PI * 2f * s / segments;
+            var n = Vector3.Normalize(new Vector3(2f * MathF.Cos(lon), 0.5f, 2f * MathF.Sin(lon)));
+            b.Vertex(new Vector3(MathF.Cos(lon) * 0.5f, -1f, MathF.Sin(lon) * 0.5f), n, new Vector2(s / (float)segments, 0f));
+            var mid = MathF.PI * 2f * (s + 0.5f) / segments;
+            var tip = Vector3.Normalize(new Vector3(2f * MathF.Cos(mid), 0.5f, 2f * MathF.Sin(mid)));
+            b.Vertex(Vector3.UnitY, tip, new Vector2((s + 0.5f) / segments, 1f));
+        }
+
+        for (var s = 0; s < segments; s++)
+        {
+            var a = start + (s * 2);
+            b.Triangle(a, a + 1, a + 2);
+        }
+
+        var down = -Vector3.UnitY;
+        var center = b.Vertex(down, down, new Vector2(0.5f, 0.5f));
+        var ring = b.Count;
+        for (var s = 0; s <= segments; s++)
+        {
+            var lon = MathF.PI * 2f * s / segments;
+            var p = new Vector3(MathF.Cos(lon) * 0.5f, -1f, MathF.Sin(lon) * 0.5f);
+            b.Vertex(p, down, new Vector2(p.X + 0.5f, p.Z + 0.5f));
+        }
+
+        for (var s = 0; s < segments; s++)
+        {
+            b.Triangle(center, ring + s, ring + s + 1);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Platform.Tests.Rendering;
 
 public sealed class MeshTests : EngineTest
 {
-    public static TheoryData<PrimitiveType> Shapes => [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Plane, PrimitiveType.Quad];
+    public static TheoryData<PrimitiveType> Shapes => [PrimitiveType.Cube, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Plane, PrimitiveType.Quad, PrimitiveType.Cone];
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -24,6 +24,27 @@ public sealed class MeshTests : EngineTest
             var normal = mesh.normals[t[i]] + mesh.normals[t[i + 1]] + mesh.normals[t[i + 2]];
             Assert.True(Vector3.Dot(normal, outward) > 0f, $"{type}: triangle {i / 3} faces inward.");
         }
+    }
+
+    [Fact]
+    public void Cone_NarrowsFromItsBaseToItsTip_InTheCylindersBox()
+    {
+        var cone = Primitives.Build(PrimitiveType.Cone);
+        var cylinder = Primitives.Build(PrimitiveType.Cylinder);
+        Assert.Equal(cylinder.bounds.size, cone.bounds.size);
+        Assert.Equal(cylinder.bounds.center, cone.bounds.center);
+
+        // A side point's distance from the axis falls linearly with its height: 0.5 at the base, 0 at the tip.
+        foreach (var p in cone.vertices)
+        {
+            var radius = MathF.Sqrt((p.X * p.X) + (p.Z * p.Z));
+            Assert.True(MathF.Abs(radius - (0.25f * (1f - p.Y))) < 1e-5f || (p.Y == -1f && radius < 0.5f + 1e-5f), $"vertex {p} is off the cone");
+        }
+
+        // The side's normals lean up, the base's face straight down: the shape is lit as a cone, not a stack of discs.
+        var side = cone.normals.Where((n, i) => cone.vertices[i].Y > -1f).ToArray();
+        Assert.NotEmpty(side);
+        Assert.All(side, n => Assert.InRange(n.Y, 0.2f, 0.3f));
     }
 
     [Fact]
