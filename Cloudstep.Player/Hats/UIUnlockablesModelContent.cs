@@ -96,7 +96,8 @@ public class UIUnlockablesModelContent : UIModalContent
             var label = buttonObject.sceneObject.GetComponentInChildren<TextGraphic>(true);
             if (!unlocked)
             {
-                SetLabel(label, "Unlock");
+                // The price under the label (a row's button is narrow), the coin from the label's inline sprites.
+                SetLabel(label, UnlockableExtensions.WithPrice("Unlock", hat.unlockCirteria, "\n"));
                 button.onClick.AddListener(() => CreateUnlockableModal(hat));
             }
             else if (hat.inUse)

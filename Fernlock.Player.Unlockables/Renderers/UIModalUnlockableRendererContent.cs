@@ -405,7 +405,7 @@ public class UIModalUnlockableRendererContent : UIModalContent
         }
         else
         {
-            option = ModalOption.New(LocalizationManager.GetLocalizedText("unlock_button_text"), () => CreateUnlockableMondal(item), null);
+            option = ModalOption.New(UnlockableExtensions.WithPrice(LocalizationManager.GetLocalizedText("unlock_button_text"), item.unlockCirteria), () => CreateUnlockableMondal(item), null);
         }
 
         activeButton = option;

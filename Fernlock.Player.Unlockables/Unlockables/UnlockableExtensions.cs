@@ -69,4 +69,15 @@ public static class UnlockableExtensions
 
         return text.ToString();
     }
+
+    /// <summary>
+    /// <paramref name="label"/>, <paramref name="separator"/> and the price of <paramref name="criteria"/> on one line,
+    /// each criterion as <see cref="GetFormattedString"/> writes it without user data ("Unlock &lt;sprite=1&gt; 300");
+    /// the label alone when nothing is asked.
+    /// </summary>
+    public static string WithPrice(string label, Criteria[]? criteria, string separator = " ")
+    {
+        var price = GetFormattedString(criteria, false).TrimEnd('\n').Replace('\n', ' ');
+        return price.Length == 0 ? label : label + separator + price;
+    }
 }

@@ -82,6 +82,19 @@ public sealed class UnlockableCriteriaTests
     }
 
     [Fact]
+    public void WithPrice_PutsThePriceAfterTheLabelOnOneLine_AFreeItemKeepsTheLabel()
+    {
+        using var game = new UnlockablesGame();
+        game.Start();
+
+        Assert.Equal("Unlock <sprite=1> 250", UnlockableExtensions.WithPrice("Unlock", [Coins(250)]));
+        Assert.Equal("Unlock <sprite=1> 250 <sprite=0> 5 Play time 30", UnlockableExtensions.WithPrice("Unlock", [Coins(250), Crystals(5), new() { type = CriteriaType.PlayTime, amountRequired = 30 }]));
+        Assert.Equal("Unlock\n<sprite=0> 5", UnlockableExtensions.WithPrice("Unlock", [Crystals(5)], "\n"));
+        Assert.Equal("Unlock", UnlockableExtensions.WithPrice("Unlock", []));
+        Assert.Equal("Unlock", UnlockableExtensions.WithPrice("Unlock", null));
+    }
+
+    [Fact]
     public void ObjectDisplay_IsACubeNamedWithTheItemsNameUnderTheParent()
     {
         using var game = new UnlockablesGame();

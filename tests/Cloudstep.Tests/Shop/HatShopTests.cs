@@ -30,7 +30,7 @@ public sealed class HatShopTests : IDisposable
         var shop = OpenShop();
         var row = Row(shop, "Top hat");
         Assert.True(row.Find("Lock")!.sceneObject.activeSelf);
-        Assert.Equal("Unlock", Label(row));
+        Assert.Equal("Unlock\n<sprite=1> 300", Label(row));
 
         Tap(row.Find("Button")!);
         var unlockDialog = UIModalWidget.ModalList[^1];

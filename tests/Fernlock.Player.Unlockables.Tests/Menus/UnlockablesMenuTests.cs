@@ -58,7 +58,7 @@ public sealed class UnlockablesMenuTests : IDisposable
         var renderer = MenuGame.Renderer<UIModalUnlockableRendererContent>(dialog);
         Resolve<PagingScroll>(renderer, "Viewport").ChangePage(1);
         menu.Game.Seconds(1f);
-        Assert.Equal("Unlock", MenuGame.ButtonLabel(renderer));
+        Assert.Equal("Unlock <sprite=1> 100", MenuGame.ButtonLabel(renderer));
 
         ((ModalOption)renderer.activeButton!).Press();
         menu.Game.Seconds(1f);
@@ -83,7 +83,7 @@ public sealed class UnlockablesMenuTests : IDisposable
         Assert.DoesNotContain(unlockDialog, UIModalWidget.ModalList);
         Assert.IsType<UnlockableShowcaseContent>(showcase.modalContent);
         Assert.Equal(["Use", "Back"], showcase.modalOptions.Select(o => o.discription));
-        Assert.Equal("Unlock", MenuGame.ButtonLabel(renderer));
+        Assert.Equal("Unlock <sprite=1> 100", MenuGame.ButtonLabel(renderer));
 
         // Closing the showcase refreshes the list: the button turns into "Use" and Blue's indicator loses its lock.
         showcase.modalOptions[1].Press();
