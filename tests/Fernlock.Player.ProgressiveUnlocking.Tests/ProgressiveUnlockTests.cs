@@ -97,26 +97,31 @@ public sealed class ProgressiveUnlockTests : IDisposable
         Assert.Same(first, again);
     }
 
-    [Fact]
-    public void EveryGameOver_LeavesNoPreviewBehind()
+    // A hat's turning 3D preview and a currency pack's rain, each set up outside the page by its renderer.
+    [Theory]
+    [InlineData("Blue", "Prefab parent")]
+    [InlineData("Coins", "Currency Renderer parent")]
+    public void EveryGameOver_LeavesNoPreviewBehind(string item, string root)
     {
-        Start(useAds: false);
-        Saved.unlockableGUID = MenuGame.Item("Blue").GUID;
+        Start(false, item);
+        Saved.unlockableGUID = MenuGame.Item(item).GUID;
         menu.Game.Seconds(1f);
         var before = SceneObject.FindObjectsByType<Transform>(true).Length;
         var listeners = GameManager.updateEvent.ListenerCount;
+        var cameras = Platform.Rendering.Camera.allCameras.Count;
 
         for (var game = 0; game < 2; game++)
         {
             PlayToGameOver(10);
-            Assert.Single(SceneObject.FindObjectsByType<Transform>(true), t => t.name == "Prefab parent");
+            Assert.Single(SceneObject.FindObjectsByType<Transform>(true), t => t.name == root);
             menu.Game.Seconds(2f);
             Dialog().modalOptions[0].Press();
             menu.Game.Seconds(4f);
         }
 
-        Assert.DoesNotContain(SceneObject.FindObjectsByType<Transform>(true), t => t.name == "Prefab parent");
+        Assert.DoesNotContain(SceneObject.FindObjectsByType<Transform>(true), t => t.name == root || t.name == "Rain display");
         Assert.All(Platform.Rendering.Camera.allCameras, c => Assert.NotEqual("Prefab camera", c.name));
+        Assert.Equal(cameras, Platform.Rendering.Camera.allCameras.Count);
         Assert.Equal(listeners, GameManager.updateEvent.ListenerCount);
         Assert.Equal(before, SceneObject.FindObjectsByType<Transform>(true).Length);
     }
@@ -134,11 +139,13 @@ public sealed class ProgressiveUnlockTests : IDisposable
     private static T Resolve<T>(SceneObject page, string path)
         where T : SceneComponent => page.transform.Find(path)!.sceneObject.GetComponent<T>()!;
 
-    private void Start(bool useAds)
+    // The pool is Blue and Green unless named.
+    private void Start(bool useAds, params string[] pool)
     {
+        var items = pool.Length > 0 ? pool : ["Blue", "Green"];
         menu.Game.Write("resources/Fernlock.ProgressiveUnlocking.ApplicationProgressiveUnlockingData.json",
             "{\"$type\": \"Fernlock.ProgressiveUnlocking.ApplicationProgressiveUnlockingData\", \"scorePerUnlockable\": 100, \"useAds\": " + (useAds ? "true" : "false")
-            + ", \"unlockablesToUnlock\": [{\"$asset\": \"assets/Unlockables/Blue\"}, {\"$asset\": \"assets/Unlockables/Green\"}]}");
+            + ", \"unlockablesToUnlock\": [" + string.Join(", ", items.Select(i => "{\"$asset\": \"assets/Unlockables/" + i + "\"}")) + "]}");
         menu.Game.Write("assets/Progressive.json", """{"$type": "Fernlock.ProgressiveUnlocking.ProgressiveUnlockingComponent"}""");
         menu.Game.Write("templates/Progress.json", """
             { "name": "Progress", "components": [ { "$type": "Platform.UI.RectTransform", "sizeDelta": [500, 600] },
