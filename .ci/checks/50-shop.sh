@@ -1,12 +1,14 @@
 # The hat shop on the real start, driven by real input over three starts of the game on one save folder:
 #   1. the unlockables menu's "Redeem code" takes the catalogue's debug-on code, typed (the green "accepted" text);
 #   2. debug mode's console, there from this start on, gives 500 coins ("Add 500 coins"); F1 hides it; the star
-#      opens the unlockables menu, "Hat shop" the shop, the top hat's "Unlock" its dialog, whose Unlock pays 300
-#      coins; the showcase's "Use" closes every dialog and the menu backdrop's dancing copy wears the top hat;
+#      opens the unlockables menu, a swipe on its preview turns to the crown's page (its priced Unlock button),
+#      "Hat shop" opens the shop, the top hat's "Unlock" its dialog, whose Unlock pays 300 coins; the showcase's
+#      "Use" closes every dialog and the menu backdrop's dancing copy wears the top hat;
 #   3. a fresh start wears it still.
 # Every step waits until the window shows what the last one should have done (up to 20 s, so a loaded machine only
-# slows it down), and the pictures along the way are kept: shop-redeem, shop-menu, shop-shop, shop-showcase,
-# shop-worn and shop-restarted.png in artifacts/ci/e2e. Played up to three times from a fresh save; one count either way.
+# slows it down), and the pictures along the way are kept in artifacts/ci/e2e: shop-redeem, shop-menu,
+# shop-menu-crown, shop-shop, shop-showcase, shop-worn and shop-restarted.png among them. Played up to three times
+# from a fresh save; one count either way.
 
 # Areas for .ci/lib/grab.py ("x0,y0,x1,y1,RRGGBB,N": at least N pixels near the colour; "!" for fewer than N).
 shop_menu="40,475,50,485,F6F3EC,100 95,674,105,684,E0508A,100"            # the card and its pink "Hat shop" button
@@ -14,6 +16,7 @@ shop_redeem="150,488,390,502,3F7FE0,2000"                                  # the
 shop_accepted="180,515,360,533,48B860,30"                                  # "Code accepted" in green
 shop_console="190,425,320,460,3D80E0,2000"                                 # the console's "Add 500 coins" button
 shop_sky="5,5,15,15,5D94D6,100"                                            # the sky in the corner: no console, no dim
+shop_priced="100,600,440,625,3F7FE0,5000"                                  # the crown's page: its blue priced Unlock
 shop_rows="150,360,250,380,3F7FE0,1500"                                    # the top hat row's blue Unlock button
 shop_unlock="100,535,440,560,48B860,5000"                                  # the unlock dialog's green Unlock option
 shop_showcase="90,688,110,698,48B860,100 110,763,130,773,3F7FE0,100"       # the showcase's green Use and blue Back
@@ -72,6 +75,8 @@ shop_flow() {
         click 255 443 && logged 'Adding currency: Normal, amount: 500' &&
         key F1 && shows menu-closed $shop_sky &&
         click 477 557 && shows menu $shop_menu &&
+        xdotool mousemove --window \"\$window\" 330 470 mousedown 1 sleep 0.3 mousemove --window \"\$window\" 280 470 \
+            sleep 0.3 mousemove --window \"\$window\" 200 470 sleep 0.3 mouseup 1 && shows menu-crown $shop_priced &&
         click 162 679 && shows shop $shop_rows &&
         click 200 370 && shows unlock $shop_unlock &&
         click 270 548 && shows showcase $shop_showcase &&
