@@ -1,22 +1,29 @@
 #!/usr/bin/env bash
 # Frame time of the game with the unlockables menu open on a hat category of 20 items in 3D previews, in the real
-# window under Xvfb (software GL here): the framework's start, the menu backdrop behind the dim, the menu turned to
-# page 10 so five preview cameras film, unpaced. Runs it RUNS times (default 3) and prints each run's figures and the
-# median of the runs' median frame times. Other work on the machine shows in the figures: run it on a quiet one.
+# window under Xvfb (software GL here), unpaced: the framework's start, the menu backdrop alone, then the menu opened
+# over it and turned to page 10 so five preview cameras film. Runs it RUNS times (default 3) and prints each run's two
+# figures and the medians of the runs' median frame times, closed and open. Other work on the machine shows in the
+# figures (the two phases of one run share it): run it on a quiet one.
 set -euo pipefail
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$repo"
 runs="${RUNS:-3}"
 dotnet build Cloudstep/Cloudstep.csproj -c Release -v quiet >/dev/null
-medians=()
+closed=()
+open=()
 for run in $(seq 1 "$runs"); do
     data="$(mktemp -d)"
-    line=$(XDG_DATA_HOME="$data" xvfb-run -a -s "-screen 0 1280x1024x24" \
-        "$repo/Cloudstep/bin/Release/net10.0/Cloudstep" --scene menu-benchmark --frames 900 2>&1 </dev/null \
+    lines=$(XDG_DATA_HOME="$data" xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$repo/Cloudstep/bin/Release/net10.0/Cloudstep" --scene menu-benchmark --frames 1700 2>&1 </dev/null \
         | grep '\[MenuBenchmark\]' || true)
     rm -rf "$data"
-    echo "run $run: ${line:-no figures (the run failed)}"
-    [[ "$line" =~ median\ ([0-9.]+)\ ms ]] && medians+=("${BASH_REMATCH[1]}")
+    echo "run $run:"
+    echo "${lines:-no figures (the run failed)}"
+    while read -r line; do
+        [[ "$line" =~ median\ ([0-9.]+)\ ms ]] || continue
+        if [[ "$line" == *"menu closed"* ]]; then closed+=("${BASH_REMATCH[1]}"); else open+=("${BASH_REMATCH[1]}"); fi
+    done <<<"$lines"
 done
-((${#medians[@]} > 0)) || exit 1
-printf '%s\n' "${medians[@]}" | sort -n | awk '{ v[NR] = $1 } END { printf "median of %d runs: %.2f ms a frame (%.1f fps)\n", NR, v[int((NR + 1) / 2)], 1000 / v[int((NR + 1) / 2)] }'
+((${#open[@]} > 0 && ${#closed[@]} > 0)) || exit 1
+median() { printf '%s\n' "$@" | sort -n | awk '{ v[NR] = $1 } END { printf "%.2f", v[int((NR + 1) / 2)] }'; }
+echo "median of ${#open[@]} runs: menu closed $(median "${closed[@]}") ms a frame, menu open on 20 previews $(median "${open[@]}") ms a frame"

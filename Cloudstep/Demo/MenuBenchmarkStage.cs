@@ -11,10 +11,11 @@ using Platform.UI;
 namespace Cloudstep.Demo;
 
 /// <summary>
-/// The unlockables menu benchmark's stage (<c>--scene menu-benchmark</c>): starts the framework as the game does,
-/// fills the hat category to <see cref="items"/> hats (copies of the shipped ten), opens the unlockables menu on it
-/// over the menu backdrop, pages to <see cref="page"/> so the whole camera window films, lets the host run unpaced and
-/// logs the frame times over the measured frames. Run by <c>bench/menu-fps.sh</c>.
+/// The unlockables menu benchmark's stage (<c>--scene menu-benchmark</c>): starts the framework as the game does and
+/// lets the host run unpaced; measures the menu backdrop alone, then fills the hat category to <see cref="items"/> hats
+/// (copies of the shipped ten), opens the unlockables menu on it, pages to <see cref="page"/> so the whole camera
+/// window films, and measures again. The two back-to-back figures give the menu's own cost even on a busy machine.
+/// Run by <c>bench/menu-fps.sh</c>.
 /// </summary>
 public sealed class MenuBenchmarkStage : SceneBehaviour
 {
@@ -24,14 +25,15 @@ public sealed class MenuBenchmarkStage : SceneBehaviour
     /// <summary>The page the menu is turned to before measuring.</summary>
     public int page = 10;
 
-    /// <summary>Frames before measuring (the menu's delayed first selection, the page turn, first uploads).</summary>
+    /// <summary>Frames before each measurement (start-up; the menu's delayed first selection, the page turn, first uploads).</summary>
     public int warmupFrames = 180;
 
-    /// <summary>Frames measured.</summary>
+    /// <summary>Frames measured, with the menu closed and then open.</summary>
     public int measuredFrames = 600;
 
     private float[] frameTimes = [];
     private UIModalUnlockableRendererPrefabContent? renderer;
+    private bool menuOpen;
     private int frame = -1;
     private long startBytes;
 
@@ -57,13 +59,14 @@ public sealed class MenuBenchmarkStage : SceneBehaviour
 
         if (frame < 0)
         {
-            OpenMenu();
+            // Unpaced, so the figure is what a frame costs rather than the frame rate asked for.
+            Application.targetFrameRate = 0;
             frame = 0;
             return;
         }
 
         frame++;
-        if (frame == warmupFrames / 2)
+        if (menuOpen && frame == warmupFrames / 2)
         {
             renderer = FindRenderer();
             renderer?.instance?.GetComponentInChildren<PagingScroll>(true)?.JumpToPage(page);
@@ -78,14 +81,18 @@ public sealed class MenuBenchmarkStage : SceneBehaviour
             if (frame == warmupFrames + measuredFrames)
             {
                 Report(GC.GetAllocatedBytesForCurrentThread() - startBytes);
+                if (!menuOpen)
+                {
+                    menuOpen = true;
+                    frame = 0;
+                    OpenMenu();
+                }
             }
         }
     }
 
     private void OpenMenu()
     {
-        // Unpaced, so the figure is what a frame costs rather than the frame rate asked for.
-        Application.targetFrameRate = 0;
         if (ApplicationUnlockablesData.Data is not { } catalogue)
         {
             Log.Error("[MenuBenchmark] No unlockables catalogue to open.");
@@ -131,13 +138,6 @@ public sealed class MenuBenchmarkStage : SceneBehaviour
 
     private void Report(long bytes)
     {
-        var previews = renderer?.prefabsForUnlockables.Count ?? 0;
-        var filming = 0;
-        foreach (var camera in renderer?.camerasForUnlockables ?? [])
-        {
-            filming += camera.sceneObject.activeInHierarchy ? 1 : 0;
-        }
-
         var sorted = (float[])frameTimes.Clone();
         Array.Sort(sorted);
         var total = 0f;
@@ -149,12 +149,25 @@ public sealed class MenuBenchmarkStage : SceneBehaviour
         var mean = total * 1000f / sorted.Length;
         var median = sorted[sorted.Length / 2] * 1000f;
         var p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95f))] * 1000f;
-        Log.Info(string.Format(CultureInfo.InvariantCulture,
-            "[MenuBenchmark] {0} frames, menu open on {1} previews, {2} cameras filming, page {3}: mean {4:0.00} ms, median {5:0.00} ms, 95th percentile {6:0.00} ms, {7:0.0} fps, {8} bytes allocated on the main thread",
-            sorted.Length, previews, filming, renderer?.CurrentPage ?? -1, mean, median, p95, 1000f / mean, bytes));
-        if (previews != items)
+        var what = "menu closed";
+        if (menuOpen)
         {
-            Log.Error("[MenuBenchmark] The menu shows " + previews + " previews, not " + items + ".");
+            var filming = 0;
+            foreach (var camera in renderer?.camerasForUnlockables ?? [])
+            {
+                filming += camera.sceneObject.activeInHierarchy ? 1 : 0;
+            }
+
+            var previews = renderer?.prefabsForUnlockables.Count ?? 0;
+            what = string.Format(CultureInfo.InvariantCulture, "menu open on {0} previews, {1} cameras filming, page {2}", previews, filming, renderer?.CurrentPage ?? -1);
+            if (previews != items)
+            {
+                Log.Error("[MenuBenchmark] The menu shows " + previews + " previews, not " + items + ".");
+            }
         }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture,
+            "[MenuBenchmark] {0} frames, {1}: mean {2:0.00} ms, median {3:0.00} ms, 95th percentile {4:0.00} ms, {5:0.0} fps, {6} bytes allocated on the main thread",
+            sorted.Length, what, mean, median, p95, 1000f / mean, bytes));
     }
 }

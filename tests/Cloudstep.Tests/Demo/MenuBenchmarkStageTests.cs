@@ -12,14 +12,16 @@ public sealed class MenuBenchmarkStageTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void Scene_OpensTheMenuOn20Previews_FilmsTheWindowAroundPage10_AndReports()
+    public void Scene_MeasuresTheMenuClosed_ThenOpenOn20Previews_FilmingTheWindowAroundPage10()
     {
         Engine.Start(new EngineOptions { ContentRoot = ContentRoot, FirstScene = "menu-benchmark", RunStartupHooks = false, Input = game.Input });
 
-        Steps(900);
+        Steps(1600);
 
-        var report = Assert.Single(game.Log.Messages(LogLevel.Info), m => m.StartsWith("[MenuBenchmark]", StringComparison.Ordinal));
-        Assert.StartsWith("[MenuBenchmark] 600 frames, menu open on 20 previews, 5 cameras filming, page 10: mean ", report);
+        var reports = game.Log.Messages(LogLevel.Info).Where(m => m.StartsWith("[MenuBenchmark]", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, reports.Length);
+        Assert.StartsWith("[MenuBenchmark] 600 frames, menu closed: mean ", reports[0]);
+        Assert.StartsWith("[MenuBenchmark] 600 frames, menu open on 20 previews, 5 cameras filming, page 10: mean ", reports[1]);
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 }
