@@ -1,5 +1,4 @@
-using Fernlock;
-using Fernlock.Timekeeping;
+using Cloudstep.Tests.Support;
 using Platform;
 
 namespace Cloudstep.Tests.Race;
@@ -8,35 +7,17 @@ namespace Cloudstep.Tests.Race;
 internal sealed class ShippedRace : IDisposable
 {
     /// <summary>One frame at the race's 60 frames per second.</summary>
-    public const float Frame = 1f / 60f;
+    public const float Frame = ShippedGame.Frame;
 
-    private readonly string data = Path.Combine(Path.GetTempPath(), "cloudstep-race-" + Guid.NewGuid().ToString("N"));
+    private readonly ShippedGame game = new("cloudstep-race-");
 
-    public ShippedRace()
-    {
-        Engine.Reset();
-        Log.AddSink(Log_);
-        Application.SetPersistentDataPath(data);
-        TimeManager.reachability = static () => false;
-        Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"), FirstScene = "Empty", Input = Input });
-        for (var i = 0; i < 10 && !GameManager.gameAlive; i++)
-        {
-            Engine.Step(Frame);
-        }
-    }
+    public ShippedRace() => game.Start();
 
-    public CaptureLogSink Log_ { get; } = new();
+    public CaptureLogSink Log_ => game.Log;
 
-    public ScriptedInput Input { get; } = new();
+    public ScriptedInput Input => game.Input;
 
-    public static void Steps(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(Frame);
-        }
-    }
+    public static void Steps(int frames) => ShippedGame.Steps(frames);
 
     /// <summary>Steps until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
     public static void StepUntil(Func<bool> condition, string what, int maxFrames)
@@ -49,16 +30,5 @@ internal sealed class ShippedRace : IDisposable
         Assert.True(condition(), "never happened: " + what);
     }
 
-    public void Dispose()
-    {
-        Engine.Reset();
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public void Dispose() => game.Dispose();
 }
