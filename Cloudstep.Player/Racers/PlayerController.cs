@@ -130,7 +130,32 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     public Animator? GetAnimator() => Animator;
 
     /// <inheritdoc/>
-    protected override void Start() => SetupHat();
+    protected override void Start()
+    {
+        SetupHat();
+        StartScrapeLoop();
+    }
+
+    /// <summary>
+    /// Starts the looping scrape sound, silent until the player scrapes paint: routed to the sound-effect channel so
+    /// the effects' volume governs it. The backdrop's copy never starts, its controller is disabled first.
+    /// </summary>
+    private void StartScrapeLoop()
+    {
+        if (!collectorSource.Exists())
+        {
+            return;
+        }
+
+        if (collectorSource.outputAudioMixerGroup is null && AudioManager.Instance?.defaultAudioMixer is { } mixer)
+        {
+            var groups = mixer.FindMatchingGroups("SFX");
+            collectorSource.outputAudioMixerGroup = groups.Length > 0 ? groups[0] : null;
+        }
+
+        collectorSource.volume = collectTargetVolume;
+        collectorSource.Play();
+    }
 
     /// <inheritdoc/>
     protected override void Update()
@@ -317,9 +342,16 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
         }
     }
 
-    /// <summary>Deactivates the finish objects and stops the controller; a winner dances.</summary>
+    /// <summary>Deactivates the finish objects, stops the controller and the scrape sound; a winner dances.</summary>
     public void DOEnd(bool didwin)
     {
+        // After an AI racer's win the game is over at once and the volume no longer glides: stop the loop here, or
+        // it scrapes on under the game-over dialog.
+        if (collectorSource.Exists())
+        {
+            collectorSource.Stop();
+        }
+
         for (var i = 0; i < toTurnOffOnFinish.Length; i++)
         {
             if (toTurnOffOnFinish[i].Exists())

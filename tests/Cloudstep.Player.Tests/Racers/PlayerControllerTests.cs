@@ -5,6 +5,7 @@ using Cloudstep.Player.Racers;
 using Cloudstep.Player.Tests.Support;
 using Fernlock.Core;
 using Platform;
+using Platform.Audio;
 using Platform.Physics;
 
 namespace Cloudstep.Player.Tests.Racers;
@@ -127,5 +128,37 @@ public sealed class PlayerControllerTests : IDisposable
         world.Step();
 
         Assert.Equal(2f + 1.034f, player.transform.position.Y, 3);
+    }
+
+    [Fact]
+    public void ScrapeLoop_PlaysSilentFromTheStart_GlidesUpOnPaint_DownOffIt_StopsAtTheEnd()
+    {
+        var source = player.sceneObject.CreateChild("Scrape").AddComponent<AudioSource>();
+        source.clip = AudioClip.Create("scrape", 1f);
+        source.loop = true;
+        player.collectorSource = source;
+        world.Step();
+        Assert.True(source.isPlaying);
+        Assert.Equal(0f, source.volume);
+
+        // The first frame on the paint sets the target; each later one glides a twelfth of the way (dt × 5).
+        var patch = StandOnPatch();
+        world.Step(61);
+        Assert.Equal(1f - MathF.Pow(1f - (5f / 60f), 60), source.volume, 3);
+
+        player.currentManipulatableMesh = null;
+        world.Step(31);
+        Assert.InRange(source.volume, 0.05f, 0.1f);
+
+        // Not playing: the volume holds where it was.
+        player.currentManipulatableMesh = patch;
+        GameplayObject.isPlaying = false;
+        var held = source.volume;
+        world.Step(10);
+        Assert.Equal(held, source.volume);
+        Assert.True(source.isPlaying);
+
+        player.DOEnd(false);
+        Assert.False(source.isPlaying);
     }
 }

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Cloudstep.Player.AI;
 using Cloudstep.Player.Cameras;
 using Cloudstep.Player.Controls;
+using Cloudstep.Player.Finish;
 using Cloudstep.Player.Level;
 using Cloudstep.Player.Racers;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.StageProgressionComponent;
 using Platform;
+using Platform.Physics;
 
 namespace Cloudstep.Tests.Race;
 
@@ -122,6 +125,31 @@ public sealed class RaceFlowTests : IDisposable
         Steps(2);
         Assert.Equal(Vector2.Zero, UIJoystick.currentDirection);
         Assert.Equal(0f, UIJoystick.currentAngle);
+    }
+
+    [Fact]
+    public void ScrapeLoop_ThePlayersLoopsOnTheEffectsChannel_SilentUntilItScrapes_TheBackdropsCopyNeverPlays()
+    {
+        var copy = Backdrop.PlayerInstance!.GetComponentInChildren<PlayerController>(includeInactive: true)!;
+        Assert.False(copy.collectorSource!.isPlaying);
+
+        GameplayObject.CallStartGame();
+        Steps(2);
+        var player = SceneObject.FindFirstObjectByType<Gamemanager>()!.PlayerControllerInstance!;
+        var source = player.collectorSource!;
+        Assert.Equal("scrape-loop", source.clip!.name);
+        Assert.True(source.loop);
+        Assert.Equal("SFX", source.outputAudioMixerGroup!.name);
+        Assert.True(source.isPlaying);
+        Assert.Equal(player.currentManipulatableMesh.Exists() ? 1f : 0f, player.collectTargetVolume);
+        Assert.InRange(source.volume, 0f, 0.1f);
+
+        // Lost at once to an AI racer in the finish: the race is over for the player and the loop stops with it.
+        var ai = SceneObject.FindObjectsByType<AIController>()[0];
+        SceneObject.FindFirstObjectByType<EndTrigger>()!.OnTriggerEnter(ai.GetComponent<Collider>()!);
+        Steps(2);
+        Assert.False(GameplayObject.isPlaying);
+        Assert.False(source.isPlaying);
     }
 
     private static void Steps(int frames) => ShippedRace.Steps(frames);
