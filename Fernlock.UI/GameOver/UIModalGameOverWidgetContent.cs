@@ -33,6 +33,9 @@ public class UIModalGameOverWidgetContent : UIModalContent
         page.serialized_transition = UITransitionFade.New(0.7f);
         page.widgetsToWrap = widgetsToWrap ?? [];
         page.parent = parent;
+
+        // The page's index is fixed now: the page may come in later, after more taps have moved the sequence on.
+        page.sequencePage = (parent as UIModalGameOverModalWidget)?.sequenceIndex ?? -1;
         return page;
     }
 
@@ -70,7 +73,6 @@ public class UIModalGameOverWidgetContent : UIModalContent
             contentSizeFitter.verticalFit = FitMode.PreferredSize;
         }
 
-        var page = (this.parent as UIModalGameOverModalWidget)?.sequenceIndex ?? -1;
         foreach (var asset in widgetsToWrap)
         {
             if (asset is null)
@@ -80,7 +82,7 @@ public class UIModalGameOverWidgetContent : UIModalContent
 
             var content = (UIModalContent)asset.Copy();
             content.parent = this.parent;
-            content.sequencePage = page;
+            content.sequencePage = sequencePage;
             created.Add(content);
             content.Instantiate(instance.transform);
             if (content.instance.Exists())

@@ -77,6 +77,21 @@ public class UIModalWidget : UIWidget, ICancelHandler
     [NonSerialized]
     private readonly FernlockEvent noThanksClicked = new();
 
+    // The replacement in flight: from the old content's hide to the end of the new one's growth. A content added
+    // meanwhile waits in `incoming` (a newer one drops a waiting one that was never shown) and comes in after it;
+    // `modalContent` is only set when a growth ends, so it may be a content already gone.
+    [NonSerialized]
+    private bool replacing;
+
+    [NonSerialized]
+    private UIModalContent? incoming;
+
+    [NonSerialized]
+    private Callback? incomingCallback;
+
+    [NonSerialized]
+    private UIModalContent? growing;
+
     [NonSerialized]
     private readonly FernlockEvent modalClosed = new();
 
@@ -210,7 +225,8 @@ public class UIModalWidget : UIWidget, ICancelHandler
     /// <summary>
     /// Shows <paramref name="content"/>: at once when it is the first, otherwise by hiding the old content, then
     /// (0.1 s later) creating the new one and growing or shrinking the area to it; <paramref name="onAddedCallback"/>
-    /// runs at the end. Before creation the content is kept for it.
+    /// runs at the end. Before creation the content is kept for it. Added while another replacement runs, it comes in
+    /// when that one ends, and a content still waiting then is dropped unshown: the newest content always arrives.
     /// </summary>
     public virtual UIModalWidget AddContent(UIModalContent content, Callback? onAddedCallback)
     {
@@ -228,6 +244,12 @@ public class UIModalWidget : UIWidget, ICancelHandler
             modalContent = content;
             content.Instantiate(area);
             content.Hide(false, null, false);
+        }
+        else if (replacing)
+        {
+            incoming?.Destroy();
+            incoming = content;
+            incomingCallback = onAddedCallback;
         }
         else
         {
@@ -309,6 +331,13 @@ public class UIModalWidget : UIWidget, ICancelHandler
 
         destroyed = true;
         modalContent?.Destroy();
+        if (growing is not null && growing != modalContent)
+        {
+            growing.Destroy();
+        }
+
+        incoming?.Destroy();
+        incoming = null;
         foreach (var option in modalOptions)
         {
             option.Destroy();
@@ -465,6 +494,9 @@ public class UIModalWidget : UIWidget, ICancelHandler
             return;
         }
 
+        replacing = true;
+        incoming = next;
+        incomingCallback = onAddedCallback;
         var startHeight = area.sizeDelta.Y;
         var fitter = area.sceneObject.GetComponent<ContentSizeFitter>();
         if (fitter is not null)
@@ -477,26 +509,46 @@ public class UIModalWidget : UIWidget, ICancelHandler
             mask.enabled = true;
         }
 
-        old.Hide(true, () =>
+        void Gone()
         {
-            old.Destroy();
+            if (!old.IsGone)
+            {
+                old.Destroy();
+            }
+
             if (area.Exists())
             {
                 LayoutRebuilder.ForceRebuildLayoutImmediate(area);
                 Canvas.ForceUpdateCanvases();
             }
 
-            TimeManager.SetTimedEvent(0.1f, () => GrowTo(next, area, startHeight, fitter, onAddedCallback));
-        }, true);
+            TimeManager.SetTimedEvent(0.1f, () => GrowTo(area, startHeight, fitter));
+        }
+
+        // A content already gone has no hide to wait for (a hide of a gone content never calls back).
+        if (old.IsGone || !old.instance.Exists())
+        {
+            Gone();
+        }
+        else
+        {
+            old.Hide(true, Gone, true);
+        }
     }
 
-    private void GrowTo(UIModalContent next, RectTransform area, float startHeight, ContentSizeFitter? fitter, Callback? onAddedCallback)
+    private void GrowTo(RectTransform area, float startHeight, ContentSizeFitter? fitter)
     {
-        if (!area.Exists())
+        var next = incoming;
+        var onAddedCallback = incomingCallback;
+        incoming = null;
+        incomingCallback = null;
+        if (!area.Exists() || next is null)
         {
+            replacing = false;
             return;
         }
 
+        growing = next;
         next.Instantiate(area);
         next.Hide(false, null, false);
         LayoutRebuilder.ForceRebuildLayoutImmediate(area);
@@ -525,6 +577,8 @@ public class UIModalWidget : UIWidget, ICancelHandler
 
     private void Finish(UIModalContent next, RectTransform area, ContentSizeFitter? fitter, Callback? onAddedCallback)
     {
+        replacing = false;
+        growing = null;
         if (!area.Exists())
         {
             return;
@@ -542,6 +596,12 @@ public class UIModalWidget : UIWidget, ICancelHandler
         }
 
         onAddedCallback?.Invoke();
+
+        // A content added during this replacement comes in now.
+        if (incoming is { } waiting && !destroyed)
+        {
+            ReplaceContent(next, waiting, area, incomingCallback);
+        }
     }
 
     private static void SetHeight(RectTransform area, float height) => area.sizeDelta = new System.Numerics.Vector2(area.sizeDelta.X, height);
