@@ -13,8 +13,8 @@ namespace Cloudstep.Tests.Race;
 
 /// <summary>
 /// The shipped game, headless, with the player alone: a tap starts the race, a scripted stick (the joystick's own
-/// input) walks the player over the paint, up every bridge and into the finish; then game over, the stop the
-/// game-over dialog will make, and the next level's build.
+/// input) walks the player over the paint, up every bridge and into the finish; then game over, the game-over dialog
+/// tapped through with the pointer, the stop it makes, and the next level's build.
 /// </summary>
 public sealed class WholeRaceTests : IDisposable
 {
@@ -67,9 +67,17 @@ public sealed class WholeRaceTests : IDisposable
         Assert.Equal(GameplayObject.GameState.Succeeded, Gameplay.GetGameState());
         ShippedRace.StepUntil(() => !GameplayObject.isPlaying, "the game-over handling", 60 * 6);
 
-        // The stop, as the game-over dialog makes it when it closes: the level goes, the menu comes back.
-        Gameplay.StopAfterGameOver();
-        Engine.Step(Frame);
+        // The game-over dialog, tapped through at a thumb's pace: its last page stops the game, the level goes and
+        // the menu comes back.
+        ShippedRace.StepUntil(() => GameOverDialogWalker.Dialog() is not null, "the game-over dialog opened", 60 * 2);
+        using (var thumb = new GameOverDialogWalker(input, 1f))
+        {
+            Assert.True(thumb.Walk(60f), $"the dialog never stopped the game; pages {string.Join(", ", thumb.PagesSeen)}");
+            Assert.Equal([0, 1, 2], thumb.PagesSeen);
+            Assert.Equal(1, thumb.Stops);
+        }
+
+        Assert.Equal(GameplayObject.GameState.Stopped, Gameplay.GetGameState());
         Assert.Empty(Level.platforms);
         Assert.DoesNotContain(SceneObject.FindObjectsByType<PlayerController>(), p => p.enabled);
         Assert.True(SceneObject.FindFirstObjectByType<MainMenuBackdrop>(includeInactive: true)!.PlayerInstance.Exists());
