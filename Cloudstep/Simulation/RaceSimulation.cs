@@ -312,12 +312,12 @@ public sealed class RaceSimulation
             if (dialog?.noThanksButton is { } noThanks && noThanks.sceneObject.activeInHierarchy)
             {
                 Tap(Centre(noThanks));
-                Steps(150); // a thumb's pace: the next page is in before the next tap
+                Steps(60); // a thumb's pace, about a tap a second
             }
             else if (dialog is not null && ContinueOption(dialog) is { } next)
             {
                 Tap(Centre(next));
-                Steps(150); // a thumb's pace: the next page is in before the next tap
+                Steps(60); // a thumb's pace, about a tap a second
             }
             else
             {
