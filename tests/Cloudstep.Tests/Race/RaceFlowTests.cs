@@ -8,6 +8,7 @@ using Cloudstep.Player.Racers;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.StageProgressionComponent;
+using Fernlock.UI;
 using Platform;
 using Platform.Physics;
 
@@ -150,6 +151,28 @@ public sealed class RaceFlowTests : IDisposable
         Steps(2);
         Assert.False(GameplayObject.isPlaying);
         Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void StartupLoader_ARaceStartedWithinItsFourSeconds_SendsItOffOnceTheLevelIsBuilt()
+    {
+        var listeners = GameplayObject.onPlay.ListenerCount;
+        var loader = UIManager.Instance!.widgetList.OfType<UIStartupLoaderWidget>().Single();
+        var pill = loader.instance!;
+        Assert.True(pill.activeInHierarchy);
+
+        input.SetKey(Key.Enter, true);
+        Steps(1);
+        input.SetKey(Key.Enter, false);
+        ShippedRace.StepUntil(() => GameplayObject.isPlaying, "the race started", 60);
+        Assert.NotEmpty(LevelManager.Instance!.platforms);
+        Assert.True(loader.HasConnected);
+
+        // Its own fade (0.4 s), well inside the 4 s it would otherwise stay.
+        Steps(30);
+        Assert.True(pill.IsDestroyed);
+        Assert.DoesNotContain(loader, UIManager.Instance.widgetList);
+        Assert.Equal(listeners - 1, GameplayObject.onPlay.ListenerCount);
     }
 
     private static void Steps(int frames) => ShippedRace.Steps(frames);
