@@ -373,6 +373,12 @@ public sealed class CreateableBirdge : SceneBehaviour
         {
             owner!.score -= growAmount;
             amountPayed += growAmount;
+
+            // The player's payments only: a few a second at most, and the end-to-end checks read them.
+            if (owner is PlayerController)
+            {
+                Log.Info($"[CreateableBirdge] The player paid {growAmount} into '{name}': {amountPayed:0} of {cost:0}");
+            }
         }
 
         if (amountPayed >= cost && !isSliding)
@@ -413,6 +419,11 @@ public sealed class CreateableBirdge : SceneBehaviour
         }
 
         racer.score = 0;
+        if (player is not null)
+        {
+            Log.Info($"[CreateableBirdge] The player slides down '{name}' to level {bridgeEndsOnlevel}");
+        }
+
         SpawnSmoke(path[0]);
         sequence.Append(racer.transform.DOPath(path, slideDuration).SetEase(Ease.InOutCirc));
         if (lineEffectInstance is not null)

@@ -95,6 +95,9 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
 
     private Action<HatUnlockable>? hatListener;
 
+    // The next hundred the score is told at as it grows (a line every hundred points, for logs and end-to-end checks).
+    private int nextScoreLine = 100;
+
     /// <summary>Whether the player lies fallen (from the knock-down to the end of its sequence).</summary>
     public bool isFallen { get; private set; }
 
@@ -120,6 +123,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     public void SetLevel(int level)
     {
         onLevel = level;
+        Log.Info($"[PlayerController] The player is on level {level}");
         OnPlayerChangeLevels.InvokeGuarded(level, nameof(OnPlayerChangeLevels));
     }
 
@@ -179,6 +183,8 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
                 score += (int)MathF.Ceiling(push * dt);
             }
 
+            TellScore();
+
             collectTargetVolume = collecting ? 1f : 0f;
             Animator?.SetFloat("walkingSpeed", push);
             if (push > 0.1f && !isSliding)
@@ -190,6 +196,20 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
         }
 
         DoRaycast();
+    }
+
+    private void TellScore()
+    {
+        if (score >= nextScoreLine)
+        {
+            Log.Info($"[PlayerController] The player's score passed {nextScoreLine}");
+            nextScoreLine += 100;
+        }
+        else if (score < nextScoreLine - 100)
+        {
+            // Paid or knocked down: count up again from where the score now is.
+            nextScoreLine = ((score / 100) + 1) * 100;
+        }
     }
 
     /// <summary>Ground probe: puts the player 1.034 above the ground under it, keeping x and z.</summary>

@@ -62,6 +62,13 @@ public sealed class WholeRaceTests : IDisposable
             Assert.Equal(level + 1, player.onLevel);
         }
 
+        // The climb told in the log, as the end-to-end checks read it.
+        var told = game.Log_.Messages(LogLevel.Info);
+        Assert.Contains("[PlayerController] The player's score passed 1000", told);
+        Assert.Contains(told, static m => m.StartsWith("[CreateableBirdge] The player paid 100 into '", StringComparison.Ordinal) && m.EndsWith("': 1000 of 1000", StringComparison.Ordinal));
+        Assert.Contains(told, static m => m.StartsWith("[CreateableBirdge] The player slides down '", StringComparison.Ordinal) && m.EndsWith("' to level 1", StringComparison.Ordinal));
+        Assert.Contains("[PlayerController] The player is on level 3", told);
+
         // The finish: the player wins, dances, and the game succeeds 4 s later.
         Drive(player, () => Gameplay.GetGameOver(), player.transform.position.Z, 60 * 10, "into the finish");
         Assert.Equal(GameplayObject.GameState.Succeeded, Gameplay.GetGameState());
