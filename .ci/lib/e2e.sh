@@ -83,6 +83,35 @@ e2e_input_tries() {
         failed=$before
         e2e_input "$label" "$actions" "$expect" "" "$frames"
         ((failed == before)) && return 0
-        echo "e2e $label: try $try failed"
+        echo "e2e $label: try $try failed (its log and screenshot kept as $label-try$try.out and .png)"
+        cp "$e2e_log" "$results/e2e/$label-try$try.out" 2>/dev/null || true
+        cp "$results/e2e/$label.png" "$results/e2e/$label-try$try.png" 2>/dev/null || true
+    done
+}
+
+# e2e_input up to three times for a race run that the race's random draws can spoil, counted once: a try passes
+# when its screenshot shows the probes and the game's log has every extended regular expression given after the
+# frames. The actions may read the log as it grows from "$e2e_log" (to wait for the game, e.g. for a score).
+e2e_race_tries() {
+    local label="$1" actions="$2" expect="$3" frames="$4" before=$failed before_passed=$passed try pattern
+    shift 4
+    export e2e_log="$results/e2e/$label.out"
+    for try in 1 2 3; do
+        failed=$before
+        passed=$before_passed
+        e2e_input "$label" "$actions" "$expect" "" "$frames"
+        if ((failed == before)); then
+            for pattern in "$@"; do
+                if ! grep -Eq "$pattern" "$e2e_log"; then
+                    echo "e2e $label: the game's log has no line matching '$pattern'"
+                    failed=$((before + 1))
+                    passed=$before_passed
+                fi
+            done
+        fi
+        ((failed == before)) && return 0
+        echo "e2e $label: try $try failed (its log and screenshot kept as $label-try$try.out and .png)"
+        cp "$e2e_log" "$results/e2e/$label-try$try.out" 2>/dev/null || true
+        cp "$results/e2e/$label.png" "$results/e2e/$label-try$try.png" 2>/dev/null || true
     done
 }
