@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.UI;
@@ -70,7 +71,7 @@ internal sealed class GameOverDialogWalker : IDisposable
             var button = dialog is null ? null : NoThanks(dialog) ?? Continue(dialog);
             if (button is not null)
             {
-                lastSpot = Centre(button);
+                lastSpot = ShippedGame.Centre(button);
             }
             else if (!Blind || dialog is null || lastSpot is null)
             {
@@ -126,13 +127,5 @@ internal sealed class GameOverDialogWalker : IDisposable
         }
 
         return null;
-    }
-
-    private static Vector2 Centre(RectTransform rect)
-    {
-        Canvas.ForceUpdateCanvases();
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 }
