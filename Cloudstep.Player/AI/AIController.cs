@@ -367,23 +367,14 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         forceRotation = true;
         SetColliders(false);
         Animator?.SetTrigger("Fall");
-        if (hitPrefab is not null)
-        {
-            Destroy(Instantiate(hitPrefab, contactPoint, Quaternion.Identity), 3f);
-        }
-
+        RacerActions.SpawnHit(hitPrefab, contactPoint);
         var model = Model;
         var look = other.transform.position - model.position;
         look.Y = 0f;
         var sequence = Tweens.Sequence().SetTarget(this);
         sequence.Append(model.DORotateQuaternion(look.LengthSquared() > 1e-6f ? Maths.LookRotation(look, Vector3.UnitY) : model.rotation, 0.2f));
         sequence.Join(transform.DOBlendableMoveBy(model.forward, 1f));
-        var roll = sceneObject.GetComponentInChildren<RollerGrower>(includeInactive: true);
-        if (roll is not null)
-        {
-            roll.enabled = false;
-            roll.transform.DOJump(new Vector3(20f, transform.position.Y, 0f), 1f, 3, 5f);
-        }
+        var roll = RacerActions.ThrowRoll(sceneObject);
 
         if (other is PlayerController)
         {
@@ -405,37 +396,17 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         }
 
         forceRotation = false;
-        if (roll.Exists())
-        {
-            roll.enabled = true;
-            roll.transform.DOKill();
-        }
+        RacerActions.RecoverRoll(roll);
 
         Tweens.DelayedCall(1f, () => SetColliders(true)).SetTarget(this);
     }
 
-    private void SetColliders(bool on)
-    {
-        for (var i = 0; i < colliders.Length; i++)
-        {
-            if (colliders[i].Exists())
-            {
-                colliders[i].enabled = on;
-            }
-        }
-    }
+    private void SetColliders(bool on) => RacerActions.SetColliders(colliders, on);
 
     /// <inheritdoc/>
     public void DOEnd(bool didwin)
     {
-        for (var i = 0; i < toTurnOffOnFinish.Length; i++)
-        {
-            if (toTurnOffOnFinish[i].Exists())
-            {
-                toTurnOffOnFinish[i].SetActive(false);
-            }
-        }
-
+        RacerActions.TurnOff(toTurnOffOnFinish);
         Animator?.SetTrigger(didwin ? "doDance1" : "doSad");
         Model.Rotate(0f, -90f, 0f, Space.World);
     }
