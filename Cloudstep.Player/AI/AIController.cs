@@ -7,6 +7,7 @@ using Cloudstep.Player.Racers;
 using Cloudstep.Player.Services;
 using Fernlock.Audio;
 using Fernlock.Core;
+using Fernlock.Utilities;
 using Platform;
 using Platform.Animation;
 using Platform.Audio;
@@ -188,7 +189,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
         if (HatUnlockables.Length > 0)
         {
-            selectedHatUnlockable = HatUnlockables[GameRandom.Range(0, HatUnlockables.Length)];
+            selectedHatUnlockable = HatUnlockables.PickRandom();
             try
             {
                 selectedHatUnlockable?.DisplayHat(transform);
@@ -229,7 +230,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
             var entries = JsonSerializer.Deserialize<string[]>(json);
             if (entries is { Length: > 0 })
             {
-                return entries[GameRandom.Range(0, entries.Length)];
+                return entries.PickRandom();
             }
         }
         catch (JsonException e)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Finish;
 using Cloudstep.Player.Level;
+using Fernlock.Utilities;
 using Platform;
 using Platform.Tweening;
 
@@ -76,7 +77,7 @@ public sealed class AIUseBridgeState : AIState
             return;
         }
 
-        targetBridge = candidates[GameRandom.Range(0, candidates.Count)];
+        targetBridge = candidates.PickRandom();
         var p = targetBridge.transform.position + new Vector3(1f, 0f, 0f);
         destination = new Vector3(p.X, owner.transform.position.Y, p.Z);
         agent.SetDestination(destination);
