@@ -15,6 +15,7 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace Cloudstep.Player.AI;
 
@@ -37,6 +38,9 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
     /// <summary>Shows the racer's name; optional.</summary>
     public TextLabel? nameDisplay;
+
+    /// <summary>The label's font, to measure the name so the label can be kept on screen; optional.</summary>
+    public Font? nameFont;
 
     /// <summary>Hit effect spawned at a knock-down.</summary>
     public Template? hitPrefab;
@@ -105,6 +109,8 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     public readonly AIUseBridgeState bridgeState = new();
 
     private static readonly Quaternion LabelRotation = Maths.Euler(0f, -90f, 0f);
+    private Vector3 nameOffset;
+    private float nameWidthEm;
     private Collider[] colliders = [];
 
     /// <summary>Raised at every contact with another racer, also when this racer does not fall.</summary>
@@ -176,6 +182,11 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     protected override void Start()
     {
         colliders = sceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        if (nameDisplay.Exists())
+        {
+            nameOffset = nameDisplay.offset;
+        }
+
         lastPosition = transform.position;
         SetState(collectState);
         SetName();
@@ -214,6 +225,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         if (nameDisplay.Exists())
         {
             nameDisplay.text = displayName;
+            nameWidthEm = NameLabelPlacement.WidthEm(displayName, nameFont, nameDisplay.outlineWidth);
         }
     }
 
@@ -275,6 +287,19 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
         FollowGround(dt);
         lastPosition = transform.position;
+    }
+
+    /// <summary>Keeps the name label inside the screen's safe area, after the body and the camera have moved.</summary>
+    protected override void LateUpdate()
+    {
+        if (!nameDisplay.Exists() || Camera.main is not { } camera)
+        {
+            return;
+        }
+
+        var anchor = nameDisplay.transform.position + nameOffset;
+        var height = 1f + (2f * nameDisplay.outlineWidth);
+        nameDisplay.offset = nameOffset + NameLabelPlacement.Offset(camera, anchor, nameWidthEm, height, nameDisplay.fontSize, Screen.safeArea);
     }
 
     private void FollowGround(float dt)
