@@ -110,6 +110,11 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
     private static readonly Quaternion LabelRotation = Maths.Euler(0f, -90f, 0f);
     private Vector3 nameOffset;
+
+    // Cached once, so a knock-down builds no delegate.
+    private TweenCallback? onGetUp;
+    private TweenCallback? onCollidersBack;
+    private RollerGrower? thrownRoll;
     private float nameWidthEm;
     private Collider[] colliders = [];
 
@@ -409,11 +414,14 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         }
 
         sequence.AppendInterval(GameRandom.Range(0.7f, 1.4f));
-        sequence.OnComplete(() => GetUp(roll));
+        thrownRoll = roll;
+        sequence.OnComplete(onGetUp ??= GetUp);
     }
 
-    private void GetUp(RollerGrower? roll)
+    private void GetUp()
     {
+        var roll = thrownRoll;
+        thrownRoll = null;
         score = 0;
         doStateUpdate = true;
         if (navAgent.Exists())
@@ -423,9 +431,10 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
         forceRotation = false;
         RacerActions.RecoverRoll(roll);
-
-        Tweens.DelayedCall(1f, () => SetColliders(true)).SetTarget(this);
+        Tweens.DelayedCall(1f, onCollidersBack ??= CollidersBack).SetTarget(this);
     }
+
+    private void CollidersBack() => SetColliders(true);
 
     private void SetColliders(bool on) => RacerActions.SetColliders(colliders, on);
 

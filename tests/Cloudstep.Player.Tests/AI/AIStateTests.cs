@@ -173,6 +173,38 @@ public sealed class AIStateTests : IDisposable
         Assert.False(ai.forceRotation);
     }
 
+    [Fact]
+    public void BridgeState_EveryPhase_ThinksWithoutAllocating()
+    {
+        var bridge = Bridge(new Vector3(6f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", new Vector3(14f, 0f, 0f), score: 250);
+        world.Step();
+        ai.SetState(ai.bridgeState);
+        var state = ai.bridgeState;
+
+        // Walking to the foot, climbing, walking back: each phase's frames of thinking build nothing.
+        long Thinking()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            state.Update();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var phases = new (string Name, Func<bool> Reached)[]
+        {
+            ("walking to the foot", () => state.ready && !state.isAtBridge),
+            ("climbing", () => state.isMoving),
+            ("walking back", () => state.isMovingBack),
+        };
+        foreach (var (name, reached) in phases)
+        {
+            world.StepUntil(reached, name, 1200);
+            Thinking();
+            Assert.True(Thinking() == 0, name + " allocates");
+        }
+    }
+
     private static CreateableBirdge Bridge(Vector3 position)
     {
         var bridge = EngineObject.Instantiate(LevelKit.Bridge("bridge"), position, Quaternion.Identity).GetComponent<CreateableBirdge>()!;
