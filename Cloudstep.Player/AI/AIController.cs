@@ -39,6 +39,12 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     /// <summary>Shows the racer's name; optional.</summary>
     public TextLabel? nameDisplay;
 
+    /// <summary>
+    /// Holds the roll; turned with the model (which turns apart from the body) so the roll stays behind the racer;
+    /// optional.
+    /// </summary>
+    public Transform? rollMount;
+
     /// <summary>The label's font, to measure the name so the label can be kept on screen; optional.</summary>
     public Font? nameFont;
 
@@ -294,9 +300,19 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         lastPosition = transform.position;
     }
 
-    /// <summary>Keeps the name label inside the screen's safe area, after the body and the camera have moved.</summary>
+    /// <summary>
+    /// Turns the roll with the model, and keeps the name label inside the screen's safe area, after the body and the
+    /// camera have moved.
+    /// </summary>
     protected override void LateUpdate()
     {
+        if (rollMount.Exists())
+        {
+            // The model's right axis is the heading: the roll, authored behind a racer heading along its right axis
+            // as the player's is, follows the model's axes.
+            rollMount.rotation = Model.rotation;
+        }
+
         if (!nameDisplay.Exists() || Camera.main is not { } camera)
         {
             return;
