@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cloudstep.Player.Level;
 using Cloudstep.Player.Paint;
+using Fernlock.Utilities;
 using Platform;
 using Platform.Rendering;
 
@@ -176,7 +177,7 @@ public sealed class AICollectRollState : AIState
             return false;
         }
 
-        var patch = meshes[GameRandom.Range(0, meshes.Length)];
+        var patch = meshes.PickRandom();
         if (patch is null || patch.areas.Length <= Math.Max(racer.minbox, racer.maxbox))
         {
             Log.Error($"[AICollectRollState] '{racer.name}': the patch of platform {racer.onLevel} has {patch?.areas.Length ?? 0} areas; area {racer.maxbox} is needed.");

@@ -7,6 +7,7 @@ using Cloudstep.Player.Racers;
 using Cloudstep.Player.Services;
 using Fernlock.Audio;
 using Fernlock.Core;
+using Fernlock.Utilities;
 using Platform;
 using Platform.Animation;
 using Platform.Audio;
@@ -14,6 +15,7 @@ using Platform.Navigation;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace Cloudstep.Player.AI;
 
@@ -36,6 +38,15 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
     /// <summary>Shows the racer's name; optional.</summary>
     public TextLabel? nameDisplay;
+
+    /// <summary>
+    /// Holds the roll; turned with the model (which turns apart from the body) so the roll stays behind the racer;
+    /// optional.
+    /// </summary>
+    public Transform? rollMount;
+
+    /// <summary>The label's font, to measure the name so the label can be kept on screen; optional.</summary>
+    public Font? nameFont;
 
     /// <summary>Hit effect spawned at a knock-down.</summary>
     public Template? hitPrefab;
@@ -104,6 +115,13 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     public readonly AIUseBridgeState bridgeState = new();
 
     private static readonly Quaternion LabelRotation = Maths.Euler(0f, -90f, 0f);
+    private Vector3 nameOffset;
+
+    // Cached once, so a knock-down builds no delegate.
+    private TweenCallback? onGetUp;
+    private TweenCallback? onCollidersBack;
+    private RollerGrower? thrownRoll;
+    private float nameWidthEm;
     private Collider[] colliders = [];
 
     /// <summary>Raised at every contact with another racer, also when this racer does not fall.</summary>
@@ -175,6 +193,11 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     protected override void Start()
     {
         colliders = sceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        if (nameDisplay.Exists())
+        {
+            nameOffset = nameDisplay.offset;
+        }
+
         lastPosition = transform.position;
         SetState(collectState);
         SetName();
@@ -188,7 +211,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
         if (HatUnlockables.Length > 0)
         {
-            selectedHatUnlockable = HatUnlockables[GameRandom.Range(0, HatUnlockables.Length)];
+            selectedHatUnlockable = HatUnlockables.PickRandom();
             try
             {
                 selectedHatUnlockable?.DisplayHat(transform);
@@ -213,6 +236,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         if (nameDisplay.Exists())
         {
             nameDisplay.text = displayName;
+            nameWidthEm = NameLabelPlacement.WidthEm(displayName, nameFont, nameDisplay.outlineWidth);
         }
     }
 
@@ -229,7 +253,7 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
             var entries = JsonSerializer.Deserialize<string[]>(json);
             if (entries is { Length: > 0 })
             {
-                return entries[GameRandom.Range(0, entries.Length)];
+                return entries.PickRandom();
             }
         }
         catch (JsonException e)
@@ -274,6 +298,29 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
 
         FollowGround(dt);
         lastPosition = transform.position;
+    }
+
+    /// <summary>
+    /// Turns the roll with the model, and keeps the name label inside the screen's safe area, after the body and the
+    /// camera have moved.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (rollMount.Exists())
+        {
+            // The model's right axis is the heading: the roll, authored behind a racer heading along its right axis
+            // as the player's is, follows the model's axes.
+            rollMount.rotation = Model.rotation;
+        }
+
+        if (!nameDisplay.Exists() || Camera.main is not { } camera)
+        {
+            return;
+        }
+
+        var anchor = nameDisplay.transform.position + nameOffset;
+        var height = 1f + (2f * nameDisplay.outlineWidth);
+        nameDisplay.offset = nameOffset + NameLabelPlacement.Offset(camera, anchor, nameWidthEm, height, nameDisplay.fontSize, Screen.safeArea);
     }
 
     private void FollowGround(float dt)
@@ -367,23 +414,14 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         forceRotation = true;
         SetColliders(false);
         Animator?.SetTrigger("Fall");
-        if (hitPrefab is not null)
-        {
-            Destroy(Instantiate(hitPrefab, contactPoint, Quaternion.Identity), 3f);
-        }
-
+        RacerActions.SpawnHit(hitPrefab, contactPoint);
         var model = Model;
         var look = other.transform.position - model.position;
         look.Y = 0f;
         var sequence = Tweens.Sequence().SetTarget(this);
         sequence.Append(model.DORotateQuaternion(look.LengthSquared() > 1e-6f ? Maths.LookRotation(look, Vector3.UnitY) : model.rotation, 0.2f));
         sequence.Join(transform.DOBlendableMoveBy(model.forward, 1f));
-        var roll = sceneObject.GetComponentInChildren<RollerGrower>(includeInactive: true);
-        if (roll is not null)
-        {
-            roll.enabled = false;
-            roll.transform.DOJump(new Vector3(20f, transform.position.Y, 0f), 1f, 3, 5f);
-        }
+        var roll = RacerActions.ThrowRoll(sceneObject);
 
         if (other is PlayerController)
         {
@@ -392,11 +430,14 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         }
 
         sequence.AppendInterval(GameRandom.Range(0.7f, 1.4f));
-        sequence.OnComplete(() => GetUp(roll));
+        thrownRoll = roll;
+        sequence.OnComplete(onGetUp ??= GetUp);
     }
 
-    private void GetUp(RollerGrower? roll)
+    private void GetUp()
     {
+        var roll = thrownRoll;
+        thrownRoll = null;
         score = 0;
         doStateUpdate = true;
         if (navAgent.Exists())
@@ -405,37 +446,18 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         }
 
         forceRotation = false;
-        if (roll.Exists())
-        {
-            roll.enabled = true;
-            roll.transform.DOKill();
-        }
-
-        Tweens.DelayedCall(1f, () => SetColliders(true)).SetTarget(this);
+        RacerActions.RecoverRoll(roll);
+        Tweens.DelayedCall(1f, onCollidersBack ??= CollidersBack).SetTarget(this);
     }
 
-    private void SetColliders(bool on)
-    {
-        for (var i = 0; i < colliders.Length; i++)
-        {
-            if (colliders[i].Exists())
-            {
-                colliders[i].enabled = on;
-            }
-        }
-    }
+    private void CollidersBack() => SetColliders(true);
+
+    private void SetColliders(bool on) => RacerActions.SetColliders(colliders, on);
 
     /// <inheritdoc/>
     public void DOEnd(bool didwin)
     {
-        for (var i = 0; i < toTurnOffOnFinish.Length; i++)
-        {
-            if (toTurnOffOnFinish[i].Exists())
-            {
-                toTurnOffOnFinish[i].SetActive(false);
-            }
-        }
-
+        RacerActions.TurnOff(toTurnOffOnFinish);
         Animator?.SetTrigger(didwin ? "doDance1" : "doSad");
         Model.Rotate(0f, -90f, 0f, Space.World);
     }

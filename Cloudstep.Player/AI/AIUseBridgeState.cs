@@ -2,6 +2,7 @@ using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Finish;
 using Cloudstep.Player.Level;
+using Fernlock.Utilities;
 using Platform;
 using Platform.Tweening;
 
@@ -42,7 +43,12 @@ public sealed class AIUseBridgeState : AIState
     public bool toFinish;
 
     private readonly List<CreateableBirdge> candidates = new(8);
+    // Cached once: Update must not build a delegate (nor a closure's frame) on any path.
     private TweenCallback? onReady;
+    private TweenCallback? onSlid;
+    private TweenCallback? onTurned;
+    private TweenCallback? onResume;
+    private Vector3 landing;
     private Vector3 destination;
     private Vector3 finishPosition;
 
@@ -76,7 +82,7 @@ public sealed class AIUseBridgeState : AIState
             return;
         }
 
-        targetBridge = candidates[GameRandom.Range(0, candidates.Count)];
+        targetBridge = candidates.PickRandom();
         var p = targetBridge.transform.position + new Vector3(1f, 0f, 0f);
         destination = new Vector3(p.X, owner.transform.position.Y, p.Z);
         agent.SetDestination(destination);
@@ -144,12 +150,8 @@ public sealed class AIUseBridgeState : AIState
             {
                 isMoving = false;
                 var slide = bridge.GetSlidePath();
-                var land = slide.Length > 0 ? slide[^1] : bridge.BridgeEnd();
-                Tweens.DelayedCall(bridge.slideDuration, () =>
-                {
-                    var z = racer.transform.position.Z;
-                    racer.transform.DOMove(new Vector3(land.X - 0.4f, land.Y + 0.5f, z), 1f).OnComplete(Resume);
-                }).SetTarget(this);
+                landing = slide.Length > 0 ? slide[^1] : bridge.BridgeEnd();
+                Tweens.DelayedCall(bridge.slideDuration, onSlid ??= StepOffSlide).SetTarget(this);
             }
             else if (!bridge.Completed() && racer.score < bridge.growAmount)
             {
@@ -198,11 +200,20 @@ public sealed class AIUseBridgeState : AIState
         var sequence = Tweens.Sequence().SetTarget(this);
         sequence.Append(model.DOLocalRotate(new Vector3(0f, -90f, 0f), 0.2f));
         sequence.Join(racer.transform.DORotate(new Vector3(0f, 270f, 0f), 0.2f));
-        sequence.OnComplete(() =>
-        {
-            defaultChildOffset = model.localPosition;
-            isMoving = true;
-        });
+        sequence.OnComplete(onTurned ??= StartMoving);
+    }
+
+    private void StartMoving()
+    {
+        defaultChildOffset = owner!.Model.localPosition;
+        isMoving = true;
+    }
+
+    // The bridge has carried the racer down its slide: it steps off onto the landing, then resumes.
+    private void StepOffSlide()
+    {
+        var t = owner!.transform;
+        t.DOMove(new Vector3(landing.X - 0.4f, landing.Y + 0.5f, t.position.Z), 1f).OnComplete(onResume ??= Resume);
     }
 
     private static void MoveTowards(AIController racer, Vector3 target, float dt)

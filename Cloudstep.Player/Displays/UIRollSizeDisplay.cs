@@ -17,6 +17,8 @@ public class UIRollSizeDisplay : UIWidget
     /// <summary>The player shown; looked up at every play.</summary>
     public PlayerController? PlayerController;
 
+    private static readonly string?[] Texts = new string?[2048];
+
     private Action? onPlay;
     private Action? onUpdate;
 
@@ -38,8 +40,17 @@ public class UIRollSizeDisplay : UIWidget
     public static int Glide(int shown, int score, float dt) =>
         (int)MathF.Floor(shown + ((score - shown) * Math.Clamp(dt * 5f, 0f, 1f)));
 
-    /// <summary>The counter's text: at least four digits.</summary>
-    public static string Format(int value) => value.ToString("0000", CultureInfo.InvariantCulture);
+    /// <summary>The counter's text: at least four digits; the texts of 0 to 2047 are made once and kept.</summary>
+    public static string Format(int value)
+    {
+        // The counter changes nearly every frame while the score rises: a kept text spares a string per frame.
+        if ((uint)value >= (uint)Texts.Length)
+        {
+            return value.ToString("0000", CultureInfo.InvariantCulture);
+        }
+
+        return Texts[value] ??= value.ToString("0000", CultureInfo.InvariantCulture);
+    }
 
     private void FindPlayer() => PlayerController = SceneObject.FindFirstObjectByType<PlayerController>();
 

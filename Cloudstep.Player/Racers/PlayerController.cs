@@ -300,17 +300,8 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
         SetColliders(false);
         Animator?.SetTrigger("Fall");
         UIJoystick.Instance?.Hide();
-        if (hitPrefab is not null)
-        {
-            Destroy(Instantiate(hitPrefab, contactPoint, Quaternion.Identity), 3f);
-        }
-
-        var roll = sceneObject.GetComponentInChildren<RollerGrower>(includeInactive: true);
-        if (roll is not null)
-        {
-            roll.enabled = false;
-            roll.transform.DOJump(new Vector3(20f, transform.position.Y, 0f), 1f, 3, 5f);
-        }
+        RacerActions.SpawnHit(hitPrefab, contactPoint);
+        var roll = RacerActions.ThrowRoll(sceneObject);
 
         var model = transform.childCount > 0 ? transform.GetChild(0) : transform;
         var sequence = Tweens.Sequence().SetTarget(this);
@@ -327,11 +318,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     {
         isFallen = false;
         UIJoystick.Instance?.Show();
-        if (roll.Exists())
-        {
-            roll.enabled = true;
-            roll.transform.DOKill();
-        }
+        RacerActions.RecoverRoll(roll);
 
         if (!characterController.Exists())
         {
@@ -351,16 +338,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
         });
     }
 
-    private void SetColliders(bool on)
-    {
-        for (var i = 0; i < disableColliders.Length; i++)
-        {
-            if (disableColliders[i].Exists())
-            {
-                disableColliders[i].enabled = on;
-            }
-        }
-    }
+    private void SetColliders(bool on) => RacerActions.SetColliders(disableColliders, on);
 
     /// <summary>Deactivates the finish objects, stops the controller and the scrape sound; a winner dances.</summary>
     public void DOEnd(bool didwin)
@@ -372,14 +350,7 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
             collectorSource.Stop();
         }
 
-        for (var i = 0; i < toTurnOffOnFinish.Length; i++)
-        {
-            if (toTurnOffOnFinish[i].Exists())
-            {
-                toTurnOffOnFinish[i].SetActive(false);
-            }
-        }
-
+        RacerActions.TurnOff(toTurnOffOnFinish);
         if (characterController.Exists())
         {
             characterController.enabled = false;

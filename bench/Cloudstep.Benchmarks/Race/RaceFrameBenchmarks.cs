@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Cloudstep.Player.AI;
+using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Level;
 using Fernlock;
 using Fernlock.Core;
+using Fernlock.Serialization;
 using Fernlock.Timekeeping;
 using Platform;
 
@@ -11,7 +14,11 @@ namespace Cloudstep.Benchmarks.Race;
 /// <summary>
 /// One headless frame of a race in progress from the shipped content, with four racers (three AI racers) and with
 /// eight (seven AI racers, the largest level: nine platforms, 39 bridges). The player walks on the paint against the
-/// platform's wall under a held stick; after 10 s the AI racers are collecting, climbing and paying into bridges.
+/// platform's wall under a held stick, the AI racers collect; with <see cref="GrowingBridges"/> two of them are sent
+/// up two bridges that never finish with points that never run out, so two bridges grow in every measured frame.
+/// The save store's once-a-second save is left out unless <see cref="PeriodicSave"/> is set: it is the save
+/// store's cost, not the race's. What a frame allocates beyond it comes from effects created on events: a growing
+/// bridge creates its grow effect anew at every payment (every 0.3 s), a knock-down its hit effect.
 /// </summary>
 [MemoryDiagnoser]
 public class RaceFrameBenchmarks
@@ -22,7 +29,15 @@ public class RaceFrameBenchmarks
     [Params(4, 8)]
     public int Racers { get; set; }
 
-    /// <summary>Starts the shipped game, builds the level for <see cref="Racers"/> and lets the race run 10 s.</summary>
+    /// <summary>Whether two AI racers climb two bridges that grow in every measured frame.</summary>
+    [Params(false, true)]
+    public bool GrowingBridges { get; set; }
+
+    /// <summary>Whether the save store's periodic save runs during the measured frames.</summary>
+    [Params(false, true)]
+    public bool PeriodicSave { get; set; }
+
+    /// <summary>Starts the shipped game, builds the level for <see cref="Racers"/> and lets the race run 25 s.</summary>
     [GlobalSetup]
     public void Setup()
     {
@@ -35,6 +50,11 @@ public class RaceFrameBenchmarks
             Engine.Step(1f / 60f);
         }
 
+        if (!PeriodicSave)
+        {
+            SerializationComponent.Instance?.saveRoutine?.Stop();
+        }
+
         GameplayObject.CallStartGame();
         GameRandom.InitState(1);
         LevelManager.Instance!.GenerateLevel(Racers, 0);
@@ -45,6 +65,26 @@ public class RaceFrameBenchmarks
         {
             Engine.Step(1f / 60f);
         }
+
+        var racers = SceneObject.FindObjectsByType<AIController>();
+        for (var i = 0; i < (GrowingBridges ? 2 : 0); i++)
+        {
+            var climber = racers[i];
+            climber.score = 1_000_000_000;
+            climber.SetState(climber.bridgeState);
+            if (climber.bridgeState.targetBridge is { } bridge)
+            {
+                bridge.cost = 1e9f;
+            }
+        }
+
+        for (var i = 0; i < 900; i++)
+        {
+            Engine.Step(1f / 60f);
+        }
+
+        var bridges = SceneObject.FindObjectsByType<CreateableBirdge>();
+        Console.WriteLine($"// race after 25 s: {racers.Count(static r => r.currentState is AIUseBridgeState)} of {racers.Length} AI racers on a bridge's way, {bridges.Count(static b => b.ownerOnBridgeVar && !b.Completed())} bridges being paid");
     }
 
     /// <summary>One frame at the race's 60 frames per second.</summary>

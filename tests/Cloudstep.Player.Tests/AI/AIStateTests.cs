@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cloudstep.Player.AI;
 using Cloudstep.Player.Bridges;
+using Cloudstep.Player.Finish;
+using Cloudstep.Player.Level;
 using Cloudstep.Player.Tests.Support;
 using Fernlock.Core;
 using Platform;
@@ -171,6 +173,67 @@ public sealed class AIStateTests : IDisposable
         Assert.True(Vector3.Distance(ai.transform.position, bridge.transform.position) < 0.3f);
         Assert.True(ai.navAgent!.enabled);
         Assert.False(ai.forceRotation);
+    }
+
+    [Fact]
+    public void AfterTheLastBridge_TheRacerWalksToTheFinishAtOneUnitPerSecond()
+    {
+        // The bridge leads to the finish platform, the level's last; its slide ends back over the ground at x = -6.
+        var bridge = EngineObject.Instantiate(LevelKit.Bridge("bridge", slideEndX: -12f), new Vector3(6f, 0f, 0f), Quaternion.Identity).GetComponent<CreateableBirdge>()!;
+        bridge.cost = 1000f;
+        bridge.bridgeEndsOnlevel = 1;
+        var trigger = bridge.GetComponent<BoxCollider>()!;
+        trigger.center = new Vector3(5f, 1.5f, 0f);
+        trigger.size = new Vector3(12f, 5f, 2f);
+        var (level, _) = AIRacerKit.Ground(bridge);
+        level.platforms.Add(new LevelManager.Platform([], []));
+        var finish = new SceneObject("Finish").AddComponent<EndTrigger>();
+        finish.transform.position = new Vector3(-6.4f, 3.5f, 12f);
+        var ai = AIRacerKit.Racer("ai", new Vector3(7f, 0f, 0f), score: 1000);
+        world.Step();
+        ai.SetState(ai.bridgeState);
+
+        world.StepUntil(() => ai.bridgeState.toFinish, "the walk to the finish", 1800);
+        Assert.Equal(1, ai.onLevel);
+        world.Step();
+        var before = Vector3.Distance(ai.transform.position, finish.transform.position);
+        world.Step(60);
+        var after = Vector3.Distance(ai.transform.position, finish.transform.position);
+
+        Assert.Equal(1f, before - after, 2);
+        Assert.IsType<AIUseBridgeState>(ai.currentState);
+    }
+
+    [Fact]
+    public void BridgeState_EveryPhase_ThinksWithoutAllocating()
+    {
+        var bridge = Bridge(new Vector3(6f, 0f, 0f));
+        AIRacerKit.Ground(bridge);
+        var ai = AIRacerKit.Racer("ai", new Vector3(14f, 0f, 0f), score: 250);
+        world.Step();
+        ai.SetState(ai.bridgeState);
+        var state = ai.bridgeState;
+
+        // Walking to the foot, climbing, walking back: each phase's frames of thinking build nothing.
+        long Thinking()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            state.Update();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var phases = new (string Name, Func<bool> Reached)[]
+        {
+            ("walking to the foot", () => state.ready && !state.isAtBridge),
+            ("climbing", () => state.isMoving),
+            ("walking back", () => state.isMovingBack),
+        };
+        foreach (var (name, reached) in phases)
+        {
+            world.StepUntil(reached, name, 1200);
+            Thinking();
+            Assert.True(Thinking() == 0, name + " allocates");
+        }
     }
 
     private static CreateableBirdge Bridge(Vector3 position)

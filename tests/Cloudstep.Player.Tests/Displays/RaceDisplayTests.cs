@@ -33,6 +33,18 @@ public sealed class RaceDisplayTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(989)]
+    [InlineData(2047)]
+    public void RollCounter_TheTextOfAValueIsMadeOnce(int value)
+    {
+        var first = UIRollSizeDisplay.Format(value);
+
+        Assert.Same(first, UIRollSizeDisplay.Format(value));
+        Assert.Equal(value.ToString("0000"), first);
+    }
+
+    [Theory]
     [InlineData(GameplayObject.GameState.Succeeded, "You won!")]
     [InlineData(GameplayObject.GameState.GameOver, "You lose.")]
     [InlineData(null, "You lose.")]

@@ -28,6 +28,27 @@ public sealed class AIRaceTests
         Assert.Equal(first, again);
     }
 
+    [Fact]
+    public void WalkingAIRacers_CarryTheirRollBehindThemAboveTheGround()
+    {
+        using var game = new ShippedRace();
+        ShippedRace.Steps(30);
+        GameRandom.InitState(4);
+        GameplayObject.CallStartGame();
+        ShippedRace.Steps(180);
+
+        var racers = SceneObject.FindObjectsByType<AIController>();
+        Assert.Equal(3, racers.Length);
+        foreach (var racer in racers)
+        {
+            var roll = racer.sceneObject.GetComponentInChildren<Cloudstep.Player.Paint.RollerGrower>()!;
+            var body = racer.transform.position;
+            var behind = Vector3.Dot(roll.transform.position - body, racer.GetForward());
+            Assert.True(roll.transform.position.Y > body.Y + 0.2f, $"{racer.displayName}: roll at {roll.transform.position}, feet at {body}");
+            Assert.True(behind < -0.2f, $"{racer.displayName}: roll {behind:0.00} along its heading");
+        }
+    }
+
     private static (string Winner, int Frames, string Ranks) Race(int seed)
     {
         using var game = new ShippedRace();

@@ -26,7 +26,7 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(game.Log.Messages(LogLevel.Error));
         Assert.Equal("SafeArea", manager.uiParent!.name);
         Assert.Equal(
-            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint", "UIButtonWidget"],
+            ["PlayArea", "Joystick", "SafeAreaFiller", "ButtonBar", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "UIButtonWidget", "StartupLoader", "RaceLoader", "Hud", "TapHint", "RollSizeDisplay", "LevelDisplay", "GemDisplay", "UIButtonWidget"],
             manager.GetActiveWidgets().Select(w => w.name));
 
         // The settings page's and the three panels' buttons, and the unlockables menu's above them once the bar is ready.

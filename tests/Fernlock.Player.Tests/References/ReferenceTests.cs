@@ -183,6 +183,45 @@ public sealed class ReferenceTests : IDisposable
     }
 
     [Fact]
+    public void ShuffleAndPickRandom_SameSeed_SameDraws()
+    {
+        var source = Enumerable.Range(0, 30).ToArray();
+        var list = source.ToList();
+        (int[] Shuffled, int[] Picked, int Listed) Draw(int seed)
+        {
+            GameRandom.InitState(seed);
+            var shuffled = EnumerableExtension.Shuffle(source).ToArray();
+            var picked = source.Select(static x => x).PickRandom(3).ToArray();
+            return (shuffled, picked, list.PickRandom());
+        }
+
+        var first = Draw(7);
+        var again = Draw(7);
+        var other = Draw(8);
+
+        Assert.Equal(first.Shuffled, again.Shuffled);
+        Assert.Equal(first.Picked, again.Picked);
+        Assert.Equal(first.Listed, again.Listed);
+        Assert.Equal(source, first.Shuffled.Order());
+        Assert.NotEqual(first.Shuffled, other.Shuffled);
+        Assert.Throws<InvalidOperationException>(() => new List<int>().PickRandom());
+    }
+
+    [Fact]
+    public void PickRandom_EveryElementOfAListIsReached()
+    {
+        GameRandom.InitState(3);
+        int[] source = [1, 2, 3, 4];
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 200; i++)
+        {
+            seen.Add(source.PickRandom());
+        }
+
+        Assert.Equal(source, seen.Order());
+    }
+
+    [Fact]
     public void CopyClass_CopiesPublicProperties()
     {
         var original = new PropertyBag { Number = 4, Text = "x" };
