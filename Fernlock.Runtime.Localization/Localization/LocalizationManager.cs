@@ -4,8 +4,9 @@ namespace Fernlock.Localization;
 
 /// <summary>
 /// Turns keys into texts in the current language from one global table built from the configured JSON assets.
-/// The device language is chosen when the component is readied, falling back to English when its
-/// "company_name" text is empty. Missing keys and languages give marker texts, never failures.
+/// A language the player chose is kept in the record and applied again when the component is initialised, before
+/// any UI exists; without one, the device language is chosen when the component is readied. Either falls back to
+/// English when its "company_name" text is empty. Missing keys and languages give marker texts, never failures.
 /// </summary>
 public class LocalizationManager : Component<LocalizationData, LocalizationManager>
 {
@@ -28,23 +29,14 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
         tries = 0;
     }
 
-    /// <summary>The current language; setting it falls back to English when that language has no texts.</summary>
+    /// <summary>
+    /// The current language; setting it is the player's choice, kept for the next start. It falls back to English
+    /// when that language has no texts.
+    /// </summary>
     public static SystemLanguage currentLang
     {
         get => m_currentLang;
-        set
-        {
-            m_currentLang = value;
-            if (GetLocalizedText(ProbeKey).Length == 0)
-            {
-                m_currentLang = SystemLanguage.English;
-            }
-
-            if (Instance is { } running)
-            {
-                running.Data.activeLocalization = m_currentLang;
-            }
-        }
+        set => Apply(value, chosen: true);
     }
 
     /// <summary>The device's language as the enumeration (Unknown for a language it does not name).</summary>
@@ -156,10 +148,43 @@ public class LocalizationManager : Component<LocalizationData, LocalizationManag
         if (changed)
         {
             LoadLocalizationFiles();
-            currentLang = m_currentLang;
+            Apply(m_currentLang, chosen: false);
         }
     }
 
     /// <inheritdoc/>
-    protected override void Ready() => currentLang = DeviceLanguage();
+    protected override void Init()
+    {
+        // The save store, earlier in the list, has read the file by now, and the UI, later, has made no text yet.
+        if (Data.languageChosen)
+        {
+            Apply(Data.activeLocalization, chosen: false);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Ready()
+    {
+        if (!Data.languageChosen)
+        {
+            Apply(DeviceLanguage(), chosen: false);
+        }
+    }
+
+    // Sets the language and records it; chosen marks it as the player's, while a language applied by the game
+    // itself (the device's, a reload) leaves the mark as it was.
+    private static void Apply(SystemLanguage language, bool chosen)
+    {
+        m_currentLang = language;
+        if (GetLocalizedText(ProbeKey).Length == 0)
+        {
+            m_currentLang = SystemLanguage.English;
+        }
+
+        if (Instance is { } running)
+        {
+            running.Data.activeLocalization = m_currentLang;
+            running.Data.languageChosen |= chosen;
+        }
+    }
 }

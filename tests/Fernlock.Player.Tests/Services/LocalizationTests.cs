@@ -59,6 +59,46 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal(expected, Assert.IsType<LocalizationData>(SerializationComponent.Data["Fernlock.Localization.LocalizationManager"]).activeLocalization);
     }
 
+    [Fact]
+    public void ChosenLanguage_IsRestoredAtTheNextStart_BeforeTheDeviceLanguageIsAsked()
+    {
+        WriteLanguages();
+        StartWith("German", "languages");
+        LocalizationManager.currentLang = SystemLanguage.Spanish;
+
+        game.Restart();
+        game.Start();
+
+        // Initialised, not yet readied: the UI that comes after the manager already finds the choice.
+        Assert.Equal(SystemLanguage.Spanish, LocalizationManager.currentLang);
+        Application.systemLanguage = "German";
+        game.StepUntilReady();
+        Assert.Equal(SystemLanguage.Spanish, LocalizationManager.currentLang);
+        Assert.Equal("Jugar", LocalizationManager.GetLocalizedText("play"));
+    }
+
+    [Fact]
+    public void NothingChosen_EveryStartTakesTheDeviceLanguage()
+    {
+        WriteLanguages();
+        StartWith("German", "languages");
+        Assert.Equal(SystemLanguage.German, LocalizationManager.currentLang);
+
+        game.Restart();
+        game.Start();
+        Application.systemLanguage = "Spanish";
+        game.StepUntilReady();
+
+        Assert.Equal(SystemLanguage.Spanish, LocalizationManager.currentLang);
+        var record = Assert.IsType<LocalizationData>(SerializationComponent.Data["Fernlock.Localization.LocalizationManager"]);
+        Assert.False(record.languageChosen);
+    }
+
+    private void WriteLanguages() => game.Write("localization/languages.json", """
+        { "company_name": { "English": "Fernlock", "German": "Fernlock", "Spanish": "Fernlock" },
+          "play": { "English": "Play", "German": "Spielen", "Spanish": "Jugar" } }
+        """);
+
     [Theory]
     [InlineData("de-DE", SystemLanguage.German)]
     [InlineData("es-MX", SystemLanguage.Spanish)]
