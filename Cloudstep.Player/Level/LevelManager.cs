@@ -13,7 +13,8 @@ namespace Cloudstep.Player.Level;
 /// <summary>
 /// The level builder: at play it builds a start platform, middle platforms with P, P − 1, …, 2 bridges and a
 /// finish platform, picked with seeds from the level count so the same count gives the same level; then it has the
-/// spawner create the racers. At the stop after game over it destroys everything it built.
+/// spawner create the racers. At the stop after game over it destroys everything it built. The template sets are
+/// the current level entry's, taken again at every play, so each entry of the catalogue builds from its own sets.
 /// </summary>
 public sealed class LevelManager : SceneBehaviour
 {
@@ -58,10 +59,13 @@ public sealed class LevelManager : SceneBehaviour
     public bool isBuilt => builtPlatforms.Count > 0;
 
     /// <summary>The <see cref="LevelPlatform"/> of every template in <see cref="platformsToChooseFrom"/>.</summary>
-    public LevelPlatform[] GetAvailibleLevelPlatforms()
+    public LevelPlatform[] GetAvailibleLevelPlatforms() => Describe(platformsToChooseFrom);
+
+    /// <summary>The <see cref="LevelPlatform"/> of every template of <paramref name="templates"/> that has one.</summary>
+    private static LevelPlatform[] Describe(Template[] templates)
     {
-        var result = new List<LevelPlatform>(platformsToChooseFrom.Length);
-        foreach (var template in platformsToChooseFrom)
+        var result = new List<LevelPlatform>(templates.Length);
+        foreach (var template in templates)
         {
             if (template?.GetComponent<LevelPlatform>() is { } platform)
             {
@@ -86,28 +90,32 @@ public sealed class LevelManager : SceneBehaviour
     /// What keeps a level of <paramref name="playerCount"/> racers from being built with the current template
     /// sets (a missing start, finish or middle template with exactly b bridges), or none when it can be.
     /// </summary>
-    public string? CheckBuildable(int playerCount)
+    public string? CheckBuildable(int playerCount) => CheckBuildable(platformsToChooseFrom, bridgesToChooseFrom, playerCount);
+
+    // The same rules as the picks of GenerateLevel, on any pair of template sets.
+    private static string? CheckBuildable(Template[] platformTemplates, Template[] bridgeTemplates, int playerCount)
     {
+        var available = Describe(platformTemplates);
         var missing = new List<string>();
-        if (GetStartPlatforms(playerCount).Length == 0)
+        if (!Array.Exists(available, static p => p.isStart))
         {
             missing.Add("a start platform");
         }
 
         for (var b = playerCount; b >= 2; b--)
         {
-            if (GetMiddlePlatforms(b).Length == 0)
+            if (!Array.Exists(available, p => p.isMiddle && p.bridgePositions.Length == b))
             {
                 missing.Add($"a middle platform with {b} bridges");
             }
         }
 
-        if (GetFinishPlatforms().Length == 0)
+        if (!Array.Exists(available, static p => p.isFinish))
         {
             missing.Add("a finish platform");
         }
 
-        if (bridgesToChooseFrom.Length == 0)
+        if (bridgeTemplates.Length == 0)
         {
             missing.Add("a bridge");
         }
@@ -183,12 +191,13 @@ public sealed class LevelManager : SceneBehaviour
     }
 
     /// <summary>
-    /// Play: builds the current level entry's race (a level still built is destroyed first). A level that cannot
-    /// be built is reported and the game goes back to the menu.
+    /// Play: builds the current level entry's race from its template sets (a level still built is destroyed
+    /// first). A level that cannot be built is reported and the game goes back to the menu.
     /// </summary>
     public void OnPlay()
     {
         var entry = CurrentEntry();
+        UseSetsOf(entry);
         var count = entry?.GetStartingPlayerCount() ?? defaultPlayerCount;
         try
         {
@@ -204,15 +213,15 @@ public sealed class LevelManager : SceneBehaviour
     }
 
     /// <summary>
-    /// Every level entry of the stage progression whose racer count the template sets cannot serve, with what is
-    /// missing; each is logged as a configuration error.
+    /// Every level entry of the stage progression whose racer count its own template sets cannot serve, with what
+    /// is missing; each is logged as a configuration error.
     /// </summary>
     public List<string> CheckCatalogue()
     {
         var problems = new List<string>();
         foreach (var entry in CatalogueEntries())
         {
-            if (CheckBuildable(entry.GetStartingPlayerCount()) is { } problem)
+            if (CheckBuildable(entry.platformsToChooseFrom, entry.bridgesToChooseFrom, entry.GetStartingPlayerCount()) is { } problem)
             {
                 var message = $"[LevelManager] Configuration error: level entry '{entry.AssetName}': {problem}.";
                 Log.Error(message);
@@ -242,13 +251,8 @@ public sealed class LevelManager : SceneBehaviour
         GameplayObject.onPlay.AddListener(onPlay);
         GameplayObject.onStopAfterGameOver.AddListener(onStop);
 
-        // The template sets come from the entry current at creation; later entries change only the racer count.
-        if (CurrentEntry() is { } entry)
-        {
-            platformsToChooseFrom = entry.platformsToChooseFrom;
-            bridgesToChooseFrom = entry.bridgesToChooseFrom;
-        }
-
+        // The sets of the entry current now; every play takes those of the entry current then.
+        UseSetsOf(CurrentEntry());
         Instance = this;
         CheckCatalogue();
     }
@@ -282,6 +286,15 @@ public sealed class LevelManager : SceneBehaviour
         {
             Log.Error("[LevelManager] No level entry: " + e.Message);
             return null;
+        }
+    }
+
+    private void UseSetsOf(LevelUnlockable? entry)
+    {
+        if (entry is not null)
+        {
+            platformsToChooseFrom = entry.platformsToChooseFrom;
+            bridgesToChooseFrom = entry.bridgesToChooseFrom;
         }
     }
 
