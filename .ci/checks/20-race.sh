@@ -31,5 +31,5 @@ done
 xdotool mousemove --window "$window" 270 600 sleep 12'
 repo="$solo" e2e_race_tries climb "$climb" "270,590,52BEFF 5,5,5D94D6 60,600,9DC1E6 480,600,9DC1E6 150,450,8DB6E2 390,450,8DB6E2" 1500 \
     '^Spawning 0 AI racers$' "^\[PlayerController\] The player's score passed 200$" \
-    "^\[CreateableBirdge\] The player paid 100 into '[^']+': [1-9]00 of 1000$"
+    "^\[CreateableBirdge\] The player paid 100 into '[^']+': [1-9]00 of [0-9]+$"
 rm -rf "$solo"

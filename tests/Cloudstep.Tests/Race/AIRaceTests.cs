@@ -37,8 +37,11 @@ public sealed class AIRaceTests
         GameplayObject.CallStartGame();
         ShippedRace.Steps(180);
 
+        // A racer knocked down has its roll thrown aside until it gets up: the check waits for all three on their feet.
         var racers = SceneObject.FindObjectsByType<AIController>();
         Assert.Equal(3, racers.Length);
+        ShippedRace.StepUntil(() => Array.TrueForAll(racers, static r => r.doStateUpdate && r.sceneObject.GetComponentInChildren<Cloudstep.Player.Paint.RollerGrower>()!.enabled), "every AI racer on its feet", 60 * 10);
+        ShippedRace.Steps(30);
         foreach (var racer in racers)
         {
             var roll = racer.sceneObject.GetComponentInChildren<Cloudstep.Player.Paint.RollerGrower>()!;

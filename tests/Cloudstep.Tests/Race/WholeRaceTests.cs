@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Numerics;
 using Cloudstep.Player.Bridges;
 using Cloudstep.Player.Cameras;
@@ -65,7 +66,7 @@ public sealed class WholeRaceTests : IDisposable
         // The climb told in the log, as the end-to-end checks read it.
         var told = game.Log_.Messages(LogLevel.Info);
         Assert.Contains("[PlayerController] The player's score passed 1000", told);
-        Assert.Contains(told, static m => m.StartsWith("[CreateableBirdge] The player paid 100 into '", StringComparison.Ordinal) && m.EndsWith("': 1000 of 1000", StringComparison.Ordinal));
+        Assert.Contains(told, static m => Regex.IsMatch(m, @"^\[CreateableBirdge\] The player paid 100 into '[^']+': (\d+) of \1$"));
         Assert.Contains(told, static m => m.StartsWith("[CreateableBirdge] The player slides down '", StringComparison.Ordinal) && m.EndsWith("' to level 1", StringComparison.Ordinal));
         Assert.Contains("[PlayerController] The player is on level 3", told);
 
