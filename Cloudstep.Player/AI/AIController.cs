@@ -93,6 +93,8 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
     /// <summary>Body position at the end of the previous frame.</summary>
     public Vector3 lastPosition;
 
+    private ScoreClock scoreClock;
+
     /// <summary>The last ground hit.</summary>
     public RaycastHit hit;
 
@@ -280,9 +282,12 @@ public sealed class AIController : SceneBehaviour, IAIRacer, ITriggerListener, I
         var dt = Time.deltaTime;
         var position = transform.position;
         var moved = (position - lastPosition).Length();
-        if (currentManipulatableMesh.Exists())
+        var ticks = scoreClock.Advance(dt);
+        if (currentManipulatableMesh.Exists() && ticks > 0)
         {
-            score += (int)MathF.Ceiling(moved * dt * profile.collectionMultiplier);
+            // The distance of one tick at this frame's speed: at 60 frames a second, the frame's own distance.
+            var movedPerTick = moved / dt * ScoreClock.TickSeconds;
+            score += ticks * (int)MathF.Ceiling(movedPerTick * ScoreClock.TickSeconds * profile.collectionMultiplier);
         }
 
         if (Animator.Exists())

@@ -98,6 +98,8 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
     // The next hundred the score is told at as it grows (a line every hundred points, for logs and end-to-end checks).
     private int nextScoreLine = 100;
 
+    private ScoreClock scoreClock;
+
     /// <summary>Whether the player lies fallen (from the knock-down to the end of its sequence).</summary>
     public bool isFallen { get; private set; }
 
@@ -177,10 +179,11 @@ public sealed class PlayerController : SceneBehaviour, IBridgeOwner, ITriggerLis
             }
 
             Animator?.SetBool("isCollecting", collecting || score > 0);
+            var ticks = scoreClock.Advance(dt);
             if (onPatch)
             {
-                // Points follow the stick, not the actual movement: one point per frame at normal frame times.
-                score += (int)MathF.Ceiling(push * dt);
+                // Points follow the stick, not the actual movement: one point per scoring tick while it is pushed.
+                score += ticks * (int)MathF.Ceiling(push * ScoreClock.TickSeconds);
             }
 
             TellScore();

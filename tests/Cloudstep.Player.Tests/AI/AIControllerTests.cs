@@ -40,6 +40,32 @@ public sealed partial class AIControllerTests : IDisposable
         Assert.Equal(expected, ai.score);
     }
 
+    // Walking 3 units a second with a factor of 2000 is 1.67 → 2 points a tick; taken per frame instead, a 30 fps
+    // frame would score 3 × 1/30 × 1/30 × 2000 = 6.7 → 7, over three times the points a second.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void OnPatch_PointsPerSecondDoNotDependOnTheFrameRate(int framesPerSecond)
+    {
+        var (_, patch) = AIRacerKit.Ground();
+        var ai = AIRacerKit.Racer("ai", new Vector3(-5f, 0f, -5f), factor: 2000f);
+        world.Step();
+        ai.SetState(new AIRacerKit.IdleState());
+        ai.navAgent!.enabled = false;
+        ai.currentManipulatableMesh = patch;
+        ai.lastPosition = ai.transform.position;
+        var dt = 1f / framesPerSecond;
+
+        for (var i = 0; i < framesPerSecond; i++)
+        {
+            ai.transform.position += new Vector3(3f * dt, 0f, 0f);
+            world.Step(1, dt);
+        }
+
+        Assert.InRange(ai.score, 118, 120);
+    }
+
     [Fact]
     public void FactorCountsOnceAFrameMovesFar()
     {

@@ -53,6 +53,21 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Equal(moves, Vector3.Distance(start, player.transform.position) > 0.5f);
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    [InlineData(24)]
+    public void OnPatch_PointsPerSecondDoNotDependOnTheFrameRate(int framesPerSecond)
+    {
+        StandOnPatch();
+        UIJoystick.currentDirection = new Vector2(1f, 0f);
+
+        world.Step(framesPerSecond, 1f / framesPerSecond);
+
+        Assert.InRange(player.score, 59, 60);
+    }
+
     [Fact]
     public void OffPatch_NoPoints()
     {
