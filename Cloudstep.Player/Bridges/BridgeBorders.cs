@@ -7,7 +7,9 @@ namespace Cloudstep.Player.Bridges;
 /// <summary>A bridge's side border: a box along the finished length, built once when created.</summary>
 public sealed class BridgeBorders : SceneBehaviour
 {
-    private static readonly int[] Triangles = [2, 1, 0, 2, 3, 1, 6, 3, 2, 6, 7, 3, 6, 2, 0, 6, 0, 4, 1, 3, 7, 5, 1, 7];
+    // The start cap, the top and the two sides, each clockwise seen from outside (the engine's front faces): wound
+    // the other way the box was drawn inside out, its top culled, and showed only its side walls edge-on, as dashes.
+    private static readonly int[] Triangles = [2, 0, 1, 2, 1, 3, 6, 2, 3, 6, 3, 7, 6, 0, 2, 6, 4, 0, 1, 7, 3, 5, 7, 1];
 
     /// <summary>The bridge this border belongs to.</summary>
     public CreateableBirdge? createableBridge;
