@@ -58,6 +58,34 @@ public sealed class FramePacerTests
         Assert.Empty(waits);
     }
 
+    [Fact]
+    public void LateFrame_IsMadeUpByTheNextFramesWait()
+    {
+        var pacer = NewPacer();
+        pacer.BeginFrame(60);
+        now += 0.020;
+        pacer.EndFrame(60);
+        Assert.Equal(0.020, pacer.BeginFrame(60), 5);
+        now += 0.005;
+        pacer.EndFrame(60);
+
+        // The second frame was due one budget after the first began: both end together two budgets in.
+        Assert.Equal((2.0 / 60.0) - 0.025, Assert.Single(waits), 6);
+    }
+
+    [Fact]
+    public void FrameMoreThanABudgetBehind_StartsTheCadenceAgain()
+    {
+        var pacer = NewPacer();
+        pacer.BeginFrame(60);
+        now += 0.050;
+        pacer.EndFrame(60);
+        pacer.BeginFrame(60);
+        now += 0.005;
+        pacer.EndFrame(60);
+        Assert.Equal((1.0 / 60.0) - 0.005, Assert.Single(waits), 6);
+    }
+
     private FramePacer NewPacer() => new(() => now, seconds =>
     {
         waits.Add(seconds);

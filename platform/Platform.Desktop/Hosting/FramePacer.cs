@@ -5,6 +5,9 @@ namespace Platform.Desktop.Hosting;
 /// <summary>
 /// Paces the window's frames at a target rate and measures each frame's real length. The target is read every
 /// frame, so a change of <see cref="Application.targetFrameRate"/> takes effect at once; 0 or less runs unpaced.
+/// Frames keep to a cadence: each is due one budget after the previous one was due, so a frame that ran a little
+/// late is made up by a shorter wait after the next rather than lost; a frame more than a whole budget behind its
+/// due time starts the cadence again from now.
 /// </summary>
 public sealed class FramePacer
 {
@@ -14,6 +17,7 @@ public sealed class FramePacer
     private readonly Func<double> clock;
     private readonly Action<double> wait;
     private double frameStart = double.NaN;
+    private double frameDue = double.NaN;
 
     /// <summary>A pacer on the real clock.</summary>
     public FramePacer()
@@ -42,13 +46,18 @@ public sealed class FramePacer
         var now = clock();
         var delta = double.IsNaN(frameStart) ? (targetFrameRate > 0 ? FrameBudget(targetFrameRate) : 1.0 / 60.0) : now - frameStart;
         frameStart = now;
+        var due = frameDue + FrameBudget(targetFrameRate);
+        frameDue = double.IsNaN(frameDue) || now - due > FrameBudget(targetFrameRate) || due > now ? now : due;
         return (float)Math.Max(0.0, delta);
     }
 
-    /// <summary>Waits out what is left of the current frame's budget; a frame that overran does not wait.</summary>
+    /// <summary>
+    /// Waits out what is left of the current frame's budget, counted from when the frame was due; a frame that
+    /// overran does not wait.
+    /// </summary>
     public void EndFrame(int targetFrameRate)
     {
-        var remaining = FrameBudget(targetFrameRate) - (clock() - frameStart);
+        var remaining = FrameBudget(targetFrameRate) - (clock() - frameDue);
         if (remaining > 0.0)
         {
             wait(remaining);
