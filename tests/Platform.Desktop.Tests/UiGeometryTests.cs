@@ -16,6 +16,49 @@ public sealed class UiGeometryTests
         Assert.Equal((sx, sy, sw, sh), UiGeometry.Scissor(new Rect(x, y, w, h), 960));
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fringe_MovesEveryEdgeHalfAPixelInAndOut(bool clockwise)
+    {
+        Vector2[] square = [new(10f, 10f), new(30f, 10f), new(30f, 20f), new(10f, 20f)];
+        if (clockwise)
+        {
+            Array.Reverse(square);
+        }
+
+        var inner = new Vector2[4];
+        var outer = new Vector2[4];
+        UiGeometry.Fringe(square, 0.5f, inner, outer);
+
+        Assert.All(inner, p => Assert.True(p.X is > 10.49f and < 29.51f && p.Y is > 10.49f and < 19.51f, $"{p} is not half a pixel inside"));
+        Assert.All(outer, p => Assert.True(p.X is < 9.51f or > 30.49f && p.Y is < 9.51f or > 20.49f, $"{p} is not half a pixel outside"));
+        for (var i = 0; i < 4; i++)
+        {
+            // At a right-angled corner both edges move by exactly half a pixel: the point moves along the diagonal.
+            Assert.Equal(MathF.Sqrt(0.5f), Vector2.Distance(square[i], outer[i]), 4);
+        }
+    }
+
+    [Fact]
+    public void Fringe_OfACircleMadeOfTwoHalfPillArcs_SkipsTheZeroLengthChords()
+    {
+        // A full radius makes the arcs of neighbouring corners meet in the same point.
+        var points = new Vector2[UiGeometry.MaxOutlinePoints];
+        var uv = new Vector2[UiGeometry.MaxOutlinePoints];
+        var count = UiGeometry.RoundedOutline(new Rect(0f, 0f, 40f, 40f), 0f, 20f, points, uv);
+        var inner = new Vector2[count];
+        var outer = new Vector2[count];
+        UiGeometry.Fringe(points.AsSpan(0, count), 0.5f, inner, outer);
+
+        var centre = new Vector2(20f, 20f);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.InRange(Vector2.Distance(inner[i], centre), 19.4f, 19.6f);
+            Assert.InRange(Vector2.Distance(outer[i], centre), 20.4f, 20.6f);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f)]
     [InlineData(12f, 0f)]
     [InlineData(30f, 0f)]

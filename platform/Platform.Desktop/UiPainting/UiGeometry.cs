@@ -6,7 +6,8 @@ namespace Platform.Desktop.UiPainting;
 
 /// <summary>
 /// The window-free arithmetic of <see cref="UiPainter"/>: the y flip from the draw list's bottom-left origin to
-/// Raylib's top-left one, scissor rectangles, rounded-rectangle outlines, font atlas sizes and stencil tests.
+/// Raylib's top-left one, scissor rectangles, rounded-rectangle outlines and their anti-aliasing fringes, font atlas
+/// sizes and stencil tests.
 /// </summary>
 internal static class UiGeometry
 {
@@ -108,6 +109,63 @@ internal static class UiGeometry
         }
 
         return count;
+    }
+
+    /// <summary>
+    /// The anti-aliasing fringe of a convex outline (either winding): each point moved <paramref name="half"/> pixels
+    /// inward into <paramref name="inner"/> and as far outward into <paramref name="outer"/>, along the bisector of its
+    /// two edges and lengthened so that both edges move by exactly that much (at most twice, at sharp corners).
+    /// Drawing the shape through the inner points and a band from opaque inner to transparent outer points covers each
+    /// edge pixel by about the share the shape covers, which is what multisampling would give.
+    /// </summary>
+    public static void Fringe(ReadOnlySpan<Vector2> points, float half, Span<Vector2> inner, Span<Vector2> outer)
+    {
+        var count = points.Length;
+        if (count == 0)
+        {
+            return;
+        }
+
+        // Twice the signed area: positive for counter-clockwise (y up), whose outside is to the right of each edge.
+        var area = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var a = points[i];
+            var b = points[i + 1 == count ? 0 : i + 1];
+            area += (a.X * b.Y) - (b.X * a.Y);
+        }
+
+        var side = area >= 0f ? 1f : -1f;
+        for (var i = 0; i < count; i++)
+        {
+            var before = OutwardNormal(points, i, -1, side);
+            var after = OutwardNormal(points, i, 1, side);
+            var bisector = before + after;
+            var length = bisector.Length();
+            var normal = length > 1e-4f ? bisector / length : after;
+            var reach = MathF.Min(1f / MathF.Max(Vector2.Dot(normal, after), 0.5f), 2f) * half;
+            inner[i] = points[i] - (normal * reach);
+            outer[i] = points[i] + (normal * reach);
+        }
+    }
+
+    // The outward unit normal of the edge from point i to its nearest distinct neighbour in direction step (a chord
+    // of zero length, where two arcs meet, is skipped); zero for an outline whose points all coincide.
+    private static Vector2 OutwardNormal(ReadOnlySpan<Vector2> points, int i, int step, float side)
+    {
+        var count = points.Length;
+        for (var k = 1; k < count; k++)
+        {
+            var j = (((i + (step * k)) % count) + count) % count;
+            var edge = step > 0 ? points[j] - points[i] : points[i] - points[j];
+            var length = edge.Length();
+            if (length > 1e-4f)
+            {
+                return new Vector2(edge.Y, -edge.X) * (side / length);
+            }
+        }
+
+        return Vector2.Zero;
     }
 
     /// <summary>Raylib's font size (ascent to descent) of an em size.</summary>

@@ -44,8 +44,13 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly List<UiTexture> released = [];
     private readonly Vector2[] outline = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly Vector2[] outlineUv = new Vector2[UiGeometry.MaxOutlinePoints];
+    private readonly Vector2[] inner = new Vector2[UiGeometry.MaxOutlinePoints];
+    private readonly Vector2[] outer = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly GlStencil stencil;
     private readonly Rect[] focusBars = new Rect[4];
+    // Half the width of a rounded shape's fading edge, in pixels.
+    private const float FringeHalfWidth = 0.5f;
+
     private Shader discard;
     private bool hasDiscard;
     private bool warnedMissingFont;
@@ -164,11 +169,16 @@ internal sealed unsafe class UiPainter : IDisposable
             {
                 case DrawCommandKind.Quads:
                     Test(in command, writing);
-                    DrawQuads(in command, vertices);
+                    DrawQuads(in command, vertices, writing);
                     break;
                 case DrawCommandKind.RoundedRect:
-                    Test(in command, writing);
-                    DrawRoundedRect(in command);
+                    // A clear shape changes no pixel (a raycast target, a faded panel), but it may still mark a mask.
+                    if (writing || command.color.a > 0f)
+                    {
+                        Test(in command, writing);
+                        DrawRoundedRect(in command);
+                    }
+
                     break;
                 case DrawCommandKind.Text:
                     if (!writing)
@@ -291,7 +301,7 @@ internal sealed unsafe class UiPainter : IDisposable
         stencilOn = false;
     }
 
-    private void DrawQuads(in DrawCommand command, ReadOnlySpan<UIVertex> vertices)
+    private void DrawQuads(in DrawCommand command, ReadOnlySpan<UIVertex> vertices, bool writing)
     {
         // rlgl draws a quad as the triangles 0-1-2 and 0-2-3, as the list asks.
         var end = command.first + (command.count * 4);
@@ -299,6 +309,12 @@ internal sealed unsafe class UiPainter : IDisposable
         var flip = Bind(command.texture);
         for (var v = command.first; v + 3 < end && v + 3 < vertices.Length; v += 4)
         {
+            // A clear quad (the play area's full-window raycast target) would blend a whole screen of nothing.
+            if (!writing && vertices[v].color.a <= 0f && vertices[v + 1].color.a <= 0f && vertices[v + 2].color.a <= 0f && vertices[v + 3].color.a <= 0f)
+            {
+                continue;
+            }
+
             Vertex(in vertices[v], flip);
             Vertex(in vertices[v + 1], flip);
             Vertex(in vertices[v + 2], flip);
@@ -324,7 +340,9 @@ internal sealed unsafe class UiPainter : IDisposable
         }
 
         var count = UiGeometry.RoundedOutline(command.rect, command.rotation, command.radius, outline, outlineUv);
+        UiGeometry.Fringe(outline.AsSpan(0, count), FringeHalfWidth, inner, outer);
         var color = ToRaylib(command.color);
+        var clear = color with { A = 0 };
         var centre = command.rect.center;
         Begin();
         var flip = Bind(command.texture);
@@ -333,9 +351,19 @@ internal sealed unsafe class UiPainter : IDisposable
             // A fan from the centre, each triangle a quad whose last two corners coincide.
             var j = i + 1 == count ? 0 : i + 1;
             Corner(centre, new Vector2(0.5f, 0.5f), color, flip);
-            Corner(outline[i], outlineUv[i], color, flip);
-            Corner(outline[j], outlineUv[j], color, flip);
-            Corner(outline[j], outlineUv[j], color, flip);
+            Corner(inner[i], outlineUv[i], color, flip);
+            Corner(inner[j], outlineUv[j], color, flip);
+            Corner(inner[j], outlineUv[j], color, flip);
+        }
+
+        // The window has no multisampling (software GL pays for every sample), so the edge fades out itself.
+        for (var i = 0; i < count; i++)
+        {
+            var j = i + 1 == count ? 0 : i + 1;
+            Corner(inner[i], outlineUv[i], color, flip);
+            Corner(outer[i], outlineUv[i], clear, flip);
+            Corner(outer[j], outlineUv[j], clear, flip);
+            Corner(inner[j], outlineUv[j], color, flip);
         }
 
         Rlgl.End();
