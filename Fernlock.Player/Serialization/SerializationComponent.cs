@@ -84,6 +84,7 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     /// </summary>
     public void SaveData()
     {
+        FrameMarks.NoteSave();
         var path = FilePath();
         try
         {

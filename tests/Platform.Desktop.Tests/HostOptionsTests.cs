@@ -48,6 +48,24 @@ public sealed class HostOptionsTests
         Assert.Equal(watch, options!.Watch);
     }
 
+    [Theory]
+    [InlineData("--frames 600 --frame-times /tmp/t/frames.csv", "/tmp/t/frames.csv")]
+    [InlineData("--headless --frame-times /tmp/frames.csv", "/tmp/frames.csv")]
+    [InlineData("--frames 10", null)]
+    public void FrameTimes_AreRead(string commandLine, string? path)
+    {
+        Assert.True(HostOptions.TryParse(Split(commandLine), out var options, out var error), error);
+        Assert.Equal(path, options!.FrameTimesPath);
+    }
+
+    [Fact]
+    public void FrameTimesWithoutAPath_IsRefused()
+    {
+        Assert.False(HostOptions.TryParse(["--frame-times", "--frames", "5"], out var options, out var error));
+        Assert.Null(options);
+        Assert.Equal("option --frame-times needs a value", error);
+    }
+
     [Fact]
     public void RelativeScreenshotPath_IsMadeAbsoluteAgainstTheCurrentFolder()
     {

@@ -192,11 +192,13 @@ public static class DesktopHost
 
         Log.Info("[Host] Running headless " + Starting(scene, startupHooks) + ForFrames(options));
         Scenes.sceneLoaded += LogSceneShown;
+        var times = StartFrameTimes(options);
         for (var frame = 1; Engine.IsRunning; frame++)
         {
             if (replay is not null)
             {
                 // The recorded frames' own lengths: a steady step would make another run of a window's frames.
+                times?.BeginFrame(replay.Upcoming?.DeltaTime ?? 0f);
                 if (!replay.PlayFrame())
                 {
                     break;
@@ -206,9 +208,12 @@ public static class DesktopHost
             {
                 // No clock to follow: every frame is exactly one frame at the target rate.
                 var rate = Application.targetFrameRate;
-                Engine.Step(rate > 0 ? 1f / rate : 1f / 60f);
+                var step = rate > 0 ? 1f / rate : 1f / 60f;
+                times?.BeginFrame(step);
+                Engine.Step(step);
             }
 
+            times?.EndFrame();
             if (frame == options.Frames)
             {
                 break;
@@ -217,7 +222,7 @@ public static class DesktopHost
 
         Engine.Shutdown();
         LogRecorded(options, recording);
-        return ExitCode();
+        return WriteFrameTimes(options, times) ? ExitCode() : ExitFailure;
     }
 
     // With --record, wraps the devices in a recorder writing a new replay file; without, passes them through.
@@ -281,6 +286,40 @@ public static class DesktopHost
         {
             Log.Error($"[Host] The content folder {Assets.contentRoot} cannot be watched: {e.Message}. Running without --watch.");
             return null;
+        }
+    }
+
+    // Room for the frames asked for, or for an hour at 60 frames per second when the run has no end set.
+    private static FrameTimeRecorder? StartFrameTimes(HostOptions options) =>
+        options.FrameTimesPath is null ? null : new FrameTimeRecorder(options.Frames ?? 60 * 60 * 60);
+
+    private static bool WriteFrameTimes(HostOptions options, FrameTimeRecorder? times)
+    {
+        if (times is null || options.FrameTimesPath is not { } path)
+        {
+            return true;
+        }
+
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using (var writer = new StreamWriter(path))
+            {
+                times.Write(writer);
+            }
+
+            Log.Info($"[Host] Frame times of {times.Count} frames written to {path}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Host] The frame times could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 
@@ -372,6 +411,7 @@ public static class DesktopHost
             Log.Info($"[Host] Running {Starting(scene, startupHooks)} in a {Screen.width} × {Screen.height} window" + ForFrames(options));
             Scenes.sceneLoaded += LogSceneShown;
             var pacer = new FramePacer();
+            var times = StartFrameTimes(options);
             for (var frame = 1; Engine.IsRunning; frame++)
             {
                 var last = frame == options.Frames || Raylib.WindowShouldClose() || replay?.FramesLeft <= 1;
@@ -381,6 +421,7 @@ public static class DesktopHost
                 }
 
                 var measured = pacer.BeginFrame(Application.targetFrameRate);
+                times?.BeginFrame(measured);
                 if (replay is not null)
                 {
                     PlayInWindow(replay);
@@ -391,6 +432,7 @@ public static class DesktopHost
                     Engine.Step(measured);
                 }
 
+                times?.EndFrame();
                 if (last)
                 {
                     break;
@@ -401,6 +443,11 @@ public static class DesktopHost
 
             Engine.Shutdown();
             LogRecorded(options, recording);
+            if (!WriteFrameTimes(options, times))
+            {
+                return ExitFailure;
+            }
+
             if (options.ScreenshotPath is not null && renderer.ScreenshotSaved != true)
             {
                 if (renderer.ScreenshotSaved is null)

@@ -4,14 +4,15 @@ namespace Platform.Desktop.Hosting;
 
 /// <summary>
 /// The desktop host's command line, exactly these options: <c>--frames N</c>, <c>--screenshot PATH</c>,
-/// <c>--headless</c>, <c>--scene NAME</c>, <c>--record FILE</c>, <c>--replay FILE</c>, <c>--watch</c>, and
+/// <c>--headless</c>, <c>--scene NAME</c>, <c>--record FILE</c>, <c>--replay FILE</c>, <c>--watch</c>,
+/// <c>--frame-times FILE</c>, and
 /// <c>--help</c> (or <c>-h</c>), which asks for the usage alone.
 /// </summary>
 public sealed class HostOptions
 {
     /// <summary>What the host prints for <c>--help</c>, and after the error when the command line is wrong.</summary>
     public const string Usage =
-        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--record FILE | --replay FILE] [--watch] [--help]\n" +
+        "Usage: Cloudstep [--frames N] [--screenshot PATH] [--headless] [--scene NAME] [--record FILE | --replay FILE] [--watch] [--frame-times FILE] [--help]\n" +
         "  --frames N         run N frames (a positive integer), then quit\n" +
         "  --screenshot PATH  save a PNG of the window at the last frame (not with --headless)\n" +
         "  --headless         run the same loop without a window, drawing nothing\n" +
@@ -19,6 +20,7 @@ public sealed class HostOptions
         "  --record FILE      write the run's seed and every frame's input and length to FILE\n" +
         "  --replay FILE      play the run recorded in FILE again (in the window, or with --headless)\n" +
         "  --watch            apply content files changed on disk while the game runs\n" +
+        "  --frame-times FILE write every frame's length, work time, allocation, collections and saves to FILE (CSV)\n" +
         "  -h, --help         print this help and exit";
 
     /// <summary>Whether the usage was asked for; the other options are then not read.</summary>
@@ -45,6 +47,9 @@ public sealed class HostOptions
     /// <summary>Whether content changed on disk is applied while the game runs.</summary>
     public bool Watch { get; private init; }
 
+    /// <summary>The absolute path of the CSV file the frames' times are written to when the run ends, or none.</summary>
+    public string? FrameTimesPath { get; private init; }
+
     /// <summary>
     /// Reads the command line. On failure <paramref name="error"/> names the offending option and the options are
     /// null; relative screenshot and replay paths are made absolute against the current folder.
@@ -58,6 +63,7 @@ public sealed class HostOptions
         string? scene = null;
         string? record = null;
         string? replay = null;
+        string? frameTimes = null;
         var headless = false;
         var watch = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -74,7 +80,7 @@ public sealed class HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--record" or "--replay" or "--watch"))
+            if (arg is not ("--frames" or "--screenshot" or "--headless" or "--scene" or "--record" or "--replay" or "--watch" or "--frame-times"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -117,7 +123,7 @@ public sealed class HostOptions
 
                     frames = count;
                     break;
-                case "--screenshot" or "--record" or "--replay":
+                case "--screenshot" or "--record" or "--replay" or "--frame-times":
                     if (!TryFullPath(arg, value, out var path, out error))
                     {
                         return false;
@@ -130,6 +136,10 @@ public sealed class HostOptions
                     else if (arg == "--record")
                     {
                         record = path;
+                    }
+                    else if (arg == "--frame-times")
+                    {
+                        frameTimes = path;
                     }
                     else
                     {
@@ -167,7 +177,7 @@ public sealed class HostOptions
             return false;
         }
 
-        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, RecordPath = record, ReplayPath = replay, Watch = watch };
+        options = new HostOptions { Frames = frames, ScreenshotPath = screenshot, Headless = headless, Scene = scene, RecordPath = record, ReplayPath = replay, Watch = watch, FrameTimesPath = frameTimes };
         error = null;
         return true;
     }
