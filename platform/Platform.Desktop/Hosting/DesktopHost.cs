@@ -360,8 +360,9 @@ public static class DesktopHost
     private static int RunWindowed(HostOptions options, string scene, bool startupHooks, ReplayInput? replay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Multisampling smooths the UI's tessellated round shapes; the 3D picture has its own target.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: software GL (llvmpipe) pays for every sample of every full-window pass, which doubled
+        // the race's frame time; the 3D picture is smoothed by its own pass and the UI's round shapes by their fringes.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowWidth, WindowHeight, Application.productName);
         if (!Raylib.IsWindowReady())
         {
