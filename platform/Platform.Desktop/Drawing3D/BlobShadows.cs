@@ -113,6 +113,20 @@ internal sealed unsafe class BlobShadows : IDisposable
         }
     }
 
+    /// <summary>Whether a shadow placed this frame lies on one of the layers in <paramref name="mask"/>.</summary>
+    public bool AnyOn(LayerMask mask)
+    {
+        for (var i = 0; i < placementCount; i++)
+        {
+            if (mask.Contains(placements[i].Layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Draws the shadows of the layers in <paramref name="mask"/>; the camera's matrices are set.</summary>
     public void Draw(LitShader shader, LayerMask mask)
     {

@@ -22,7 +22,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public int Count => entries.Count;
 
     /// <summary>The GPU mesh of <paramref name="mesh"/>, uploading or refreshing it; false when it has nothing to draw.</summary>
-    public bool TryGet(EngineMesh mesh, out GpuMesh gpu)
+    public bool TryGet(EngineMesh mesh, out GpuMesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>
+    /// The GPU mesh of <paramref name="mesh"/> and a sphere around the vertices it was made from (centre and radius,
+    /// in the mesh's own engine space), uploading or refreshing it; false when it has nothing to draw.
+    /// </summary>
+    public bool TryGet(EngineMesh mesh, out GpuMesh gpu, out Vector4 localSphere)
     {
         if (entries.TryGetValue(mesh, out var entry))
         {
@@ -39,6 +45,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
 
         gpu = entry.Gpu;
+        localSphere = entry.Sphere;
         return entry.Uploaded;
     }
 
@@ -83,6 +90,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             return;
         }
 
+        entry.Sphere = BoundingSphere(mesh.vertices);
         var indexed = mesh.vertexCount <= MaxIndexedVertices;
         var vertexCount = indexed ? mesh.vertexCount : triangles.Length;
         var hasColors = mesh.colors.Length == mesh.vertexCount;
@@ -177,6 +185,32 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
     }
 
+    /// <summary>A sphere around the points (centre of their box, radius to the farthest), as centre and radius.</summary>
+    internal static Vector4 BoundingSphere(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty)
+        {
+            return Vector4.Zero;
+        }
+
+        var lo = points[0];
+        var hi = points[0];
+        for (var i = 1; i < points.Length; i++)
+        {
+            lo = Vector3.Min(lo, points[i]);
+            hi = Vector3.Max(hi, points[i]);
+        }
+
+        var centre = (lo + hi) * 0.5f;
+        var radius = 0f;
+        for (var i = 0; i < points.Length; i++)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(points[i], centre));
+        }
+
+        return new Vector4(centre, MathF.Sqrt(radius));
+    }
+
     /// <summary>Normals for a mesh that has none, without touching the engine mesh (that would bump its version).</summary>
     private static Vector3[] SmoothNormals(EngineMesh mesh)
     {
@@ -221,5 +255,6 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Uploaded;
         public bool Indexed;
         public bool HasColors;
+        public Vector4 Sphere;
     }
 }

@@ -35,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly FxaaPass fxaa;
     private readonly List<Camera> cameraOrder = new(8);
     private TransparentDraw[] transparent = new TransparentDraw[32];
+    private ViewFrustum frustum;
     private RenderTexture2D sceneTarget;
     private bool hasTarget;
     private string? screenshotPath;
@@ -89,6 +90,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (camera.targetTexture is not { } target || !target.Exists())
             {
                 screenCameras += !camera.targetTexture.Exists() ? 1 : 0;
+                continue;
+            }
+
+            // A target that keeps what it holds (a paint mask) only changes when something is drawn into it; a
+            // pass with nothing to draw would cost a whole render-target switch and flush for no change.
+            if (camera.clearFlags == CameraClearFlags.Nothing && target.framesDrawn > 0 && !DrawsAnything(camera, target.width, target.height))
+            {
                 continue;
             }
 
@@ -223,19 +231,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var w = Math.Max(1, (int)MathF.Round(width * scale));
         var h = Math.Max(1, (int)MathF.Round(height * scale));
-        if (hasTarget && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h)
-        {
-            return;
-        }
-
-        if (hasTarget)
-        {
-            Raylib.UnloadRenderTexture(sceneTarget);
-        }
-
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        hasTarget = true;
+        RenderTargets.EnsureSize(ref sceneTarget, ref hasTarget, w, h);
     }
 
     private static void Clear(Camera camera, int width, int height)
@@ -280,18 +276,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var eye = GpuSpace.ToGpu(camera.transform.position);
         shader.SetLighting(lighting, eye);
+        frustum = new ViewFrustum(view, projection);
         var mask = camera.cullingMask;
         var renderers = RenderRegistry.Renderers;
         var transparentCount = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.isActiveAndEnabled || !mask.Contains(renderer.sceneObject.layer))
-            {
-                continue;
-            }
-
-            if (renderer.filter?.sharedMesh is not { } mesh || !mesh.Exists())
+            if (!InView(renderer, mask, out var mesh))
             {
                 continue;
             }
@@ -336,6 +328,60 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    // Whether the renderer is on, on one of the mask's layers, has a mesh to draw and reaches into the current frustum.
+    private bool InView(MeshRenderer renderer, LayerMask mask, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out EngineMesh? mesh)
+    {
+        mesh = null;
+        if (!renderer.isActiveAndEnabled || !mask.Contains(renderer.sceneObject.layer) || renderer.filter?.sharedMesh is not { } shared || !shared.Exists())
+        {
+            return false;
+        }
+
+        if (!meshes.TryGet(shared, out _, out var sphere) || !frustum.Intersects(sphere, renderer.transform.localToWorldMatrix))
+        {
+            return false;
+        }
+
+        mesh = shared;
+        return true;
+    }
+
+    // Whether a pass of the camera into a target of this size would draw anything: a mesh in view, a particle, a
+    // blob shadow or an outline on its layers.
+    private bool DrawsAnything(Camera camera, int width, int height)
+    {
+        frustum = new ViewFrustum(GpuSpace.View(camera), GpuSpace.Projection(camera, width / (float)height));
+        var mask = camera.cullingMask;
+        var renderers = RenderRegistry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (InView(renderers[i], mask, out _))
+            {
+                return true;
+            }
+        }
+
+        var emitters = RenderRegistry.ParticleSystems;
+        for (var i = 0; i < emitters.Count; i++)
+        {
+            if (emitters[i].isActiveAndEnabled && emitters[i].particleCount > 0 && camera.Draws(emitters[i].sceneObject.layer))
+            {
+                return true;
+            }
+        }
+
+        var outlines = RenderRegistry.Outlines;
+        for (var i = 0; i < outlines.Count; i++)
+        {
+            if (outlines[i].isActiveAndEnabled && camera.Draws(outlines[i].sceneObject.layer))
+            {
+                return true;
+            }
+        }
+
+        return shadows.AnyOn(mask);
     }
 
     private void DrawRenderer(MeshRenderer renderer, EngineMesh mesh, EngineMaterial? material, bool opaque)
@@ -391,7 +437,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
-                if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { } mesh || !mesh.Exists() || !meshes.TryGet(mesh, out var gpu))
+                if (!renderer.isActiveAndEnabled || renderer.filter?.sharedMesh is not { } mesh || !mesh.Exists() || !meshes.TryGet(mesh, out var gpu, out var sphere)
+                    || !frustum.Intersects(sphere, renderer.transform.localToWorldMatrix))
                 {
                     continue;
                 }
@@ -410,7 +457,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var i = 0; i < renderers.Count; i++)
             {
                 var renderer = renderers[i];
-                if (renderer.isActiveAndEnabled && renderer.filter?.sharedMesh is { } mesh && mesh.Exists() && renderer.sharedMaterial is not { isTransparent: true })
+                if (renderer.sharedMaterial is not { isTransparent: true } && InView(renderer, LayerMask.Everything, out var mesh))
                 {
                     DrawRenderer(renderer, mesh, renderer.sharedMaterial, opaque: true);
                 }

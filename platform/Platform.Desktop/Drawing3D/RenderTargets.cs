@@ -26,6 +26,27 @@ internal sealed class RenderTargets : IDisposable
         return target;
     }
 
+    /// <summary>
+    /// Makes <paramref name="target"/> (a bilinear-filtered render texture of the renderer's own, loaded when
+    /// <paramref name="loaded"/>) <paramref name="width"/> × <paramref name="height"/>, replacing it when its size differs.
+    /// </summary>
+    public static void EnsureSize(ref RenderTexture2D target, ref bool loaded, int width, int height)
+    {
+        if (loaded && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (loaded)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        loaded = true;
+    }
+
     /// <summary>The colour texture's GPU id of a render texture, or 0 while nothing has drawn into it.</summary>
     public uint TextureId(RenderTexture texture) => targets.TryGetValue(texture, out var target) ? target.Texture.Id : 0u;
 
