@@ -6,10 +6,12 @@ namespace Platform.Desktop.Drawing3D;
 
 /// <summary>
 /// Copies the 3D picture to the window through fast approximate anti-aliasing: where the luminance of a pixel's
-/// corners says an edge crosses it, the pixel is blended along the edge, so stair steps come out smooth. It samples
-/// the picture at its own resolution while drawing at the window's, so it smooths the render-scale pass as it
-/// scales it up. Multisampled buffers would do the same only by shading every sample, which software GL (Mesa's
-/// llvmpipe, what CI runs) pays for with about twice the race's frame time; this pass costs one screen of texture reads.
+/// corners says an edge crosses it, the pixel is blended along the edge, so stair steps come out smooth. The pass
+/// runs at the picture's own resolution into a texture of its size, which is then scaled up to the window with
+/// bilinear filtering; pixels whose neighbourhood is nearly flat (sky, paint, platform tops) keep their colour without
+/// the edge search. Multisampled buffers would smooth edges only by shading every sample, which software GL (Mesa's
+/// llvmpipe, what CI runs) pays for with about twice the race's frame time, and the same pass over every window
+/// pixel cost about four times this one.
 /// </summary>
 internal sealed class FxaaPass : IDisposable
 {
@@ -25,17 +27,27 @@ internal sealed class FxaaPass : IDisposable
         const float SpanMax = 8.0;
         const float ReduceMul = 1.0 / 8.0;
         const float ReduceMin = 1.0 / 128.0;
+        const float EdgeMin = 1.0 / 32.0;
+        const float EdgeRelative = 1.0 / 16.0;
 
         void main()
         {
-            vec4 centre = texture(texture0, fragTexCoord);
-            float nw = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texelSize).rgb, Luma);
-            float ne = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texelSize).rgb, Luma);
-            float sw = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texelSize).rgb, Luma);
-            float se = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texelSize).rgb, Luma);
+            // Drawn one to one, so the neighbourhood is whole texels: fetched, not filtered.
+            ivec2 texel = ivec2(fragTexCoord / texelSize);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec4 centre = texelFetch(texture0, texel, 0);
+            float nw = dot(texelFetch(texture0, clamp(texel + ivec2(-1, -1), ivec2(0), last), 0).rgb, Luma);
+            float ne = dot(texelFetch(texture0, clamp(texel + ivec2(1, -1), ivec2(0), last), 0).rgb, Luma);
+            float sw = dot(texelFetch(texture0, clamp(texel + ivec2(-1, 1), ivec2(0), last), 0).rgb, Luma);
+            float se = dot(texelFetch(texture0, clamp(texel + ivec2(1, 1), ivec2(0), last), 0).rgb, Luma);
             float m = dot(centre.rgb, Luma);
             float low = min(m, min(min(nw, ne), min(sw, se)));
             float high = max(m, max(max(nw, ne), max(sw, se)));
+            if (high - low < max(EdgeMin, high * EdgeRelative))
+            {
+                finalColor = centre * fragColor;
+                return;
+            }
 
             // The edge runs across the steepest luminance change; short spans on faint edges stay sharp.
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
@@ -57,6 +69,8 @@ internal sealed class FxaaPass : IDisposable
 
     private readonly Shader shader;
     private readonly int texelSizeLoc;
+    private RenderTexture2D smoothed;
+    private bool hasSmoothed;
     private Vector2 texelSize;
     private bool loaded;
 
@@ -76,18 +90,19 @@ internal sealed class FxaaPass : IDisposable
 
     /// <summary>
     /// Draws <paramref name="texture"/> (a render target, rows from the bottom) over the window's
-    /// <paramref name="width"/> × <paramref name="height"/> pixels with whatever blending is set.
+    /// <paramref name="width"/> × <paramref name="height"/> pixels with whatever blending is set; the caller is drawing
+    /// to the window.
     /// </summary>
     public void Draw(Texture2D texture, int width, int height)
     {
-        var source = new Rectangle(0f, 0f, texture.Width, -texture.Height);
         var target = new Rectangle(0f, 0f, width, height);
         if (!loaded)
         {
-            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RaylibColor.White);
+            Raylib.DrawTexturePro(texture, Flipped(texture), target, Vector2.Zero, 0f, RaylibColor.White);
             return;
         }
 
+        RenderTargets.EnsureSize(ref smoothed, ref hasSmoothed, texture.Width, texture.Height);
         var size = new Vector2(1f / texture.Width, 1f / texture.Height);
         if (size != texelSize)
         {
@@ -95,12 +110,17 @@ internal sealed class FxaaPass : IDisposable
             Raylib.SetShaderValue(shader, texelSizeLoc, size, ShaderUniformDataType.Vec2);
         }
 
+        // The window's frame is suspended for the texture pass and taken up again after it, as BeginTextureMode does.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(smoothed);
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, RaylibColor.White);
+        Raylib.DrawTexturePro(texture, Flipped(texture), new Rectangle(0f, 0f, texture.Width, texture.Height), Vector2.Zero, 0f, RaylibColor.White);
         Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(smoothed.Texture, Flipped(smoothed.Texture), target, Vector2.Zero, 0f, RaylibColor.White);
     }
 
-    /// <summary>Frees the shader.</summary>
+    /// <summary>Frees the shader and the smoothed picture.</summary>
     public void Dispose()
     {
         if (loaded)
@@ -108,5 +128,14 @@ internal sealed class FxaaPass : IDisposable
             Raylib.UnloadShader(shader);
             loaded = false;
         }
+
+        if (hasSmoothed)
+        {
+            Raylib.UnloadRenderTexture(smoothed);
+            hasSmoothed = false;
+        }
     }
+
+    // Render targets store rows from the bottom: a negative source height draws them upright.
+    private static Rectangle Flipped(Texture2D texture) => new(0f, 0f, texture.Width, -texture.Height);
 }
