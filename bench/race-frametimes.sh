@@ -5,16 +5,27 @@
 # the click to the end are the race's: the script prints their 50th and 99th percentile frame times (the real
 # frame length, and the work before the pacer's wait), the main thread's allocation per frame, the frames with a
 # garbage collection, and the worst frame that took a periodic save.
-# Usage: bench/race-frametimes.sh [FRAMES] (default 1800, 30 s). Needs xvfb-run, xdotool and python3.
+# Usage: bench/race-frametimes.sh [FRAMES] (default 1800, 30 s); CLOUDSTEP_GAME=PATH runs that build of the game
+# instead of building the Release one. Needs xvfb-run, xdotool and python3.
 set -euo pipefail
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$repo"
 frames="${1:-1800}"
-dotnet build Cloudstep/Cloudstep.csproj -c Release -v quiet >/dev/null
+game="${CLOUDSTEP_GAME:-}"
+if [[ -z "$game" ]]; then
+    dotnet build Cloudstep/Cloudstep.csproj -c Release -v quiet >/dev/null
+    game="$repo/Cloudstep/bin/Release/net10.0/Cloudstep"
+fi
+
+# The game asks a web site for the date at start; a network namespace of its own keeps that off the figures.
+isolate=()
+if unshare --net true 2>/dev/null; then
+    isolate=(unshare --net)
+fi
 
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
-XDG_DATA_HOME="$data" xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+XDG_DATA_HOME="$data" "${isolate[@]}" xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     "$1" --frames "$2" --frame-times "$3/frames.csv" >"$3/out.txt" 2>&1 </dev/null &
     game=$!
     for _ in $(seq 1 600); do grep -q "Application ready" "$3/out.txt" && break; sleep 0.05; done
@@ -22,7 +33,7 @@ XDG_DATA_HOME="$data" xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     sleep 0.5
     date +%s.%N >"$3/click.txt"
     xdotool mousemove --window "$window" 270 700 mousedown 1 sleep 0.2 mousemove --window "$window" 270 640
-    wait "$game"' _ "$repo/Cloudstep/bin/Release/net10.0/Cloudstep" "$frames" "$data"
+    wait "$game"' _ "$game" "$frames" "$data"
 
 if [[ ! -s "$data/frames.csv" ]]; then
     echo "[RaceFrameTimes] the game wrote no frame times; its output:" >&2
