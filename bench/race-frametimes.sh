@@ -67,8 +67,10 @@ print(f"[RaceFrameTimes] main thread allocation per frame: mean {sum(alloc) / le
 print(f"[RaceFrameTimes] frames with a garbage collection: {len(gcs)}" + (" (frames " + ", ".join(r["frame"] for r in gcs[:10]) + ")" if gcs else ""))
 if saves:
     worst = max(saves, key=lambda r: float(r["work_ms"]))
+    others = [float(r["work_ms"]) for r in rows if int(r["saves"]) == 0]
     print(f"[RaceFrameTimes] frames with a periodic save: {len(saves)}; worst: frame {worst['frame']}, work {float(worst['work_ms']):.2f} ms, "
-          f"length {float(worst['length_ms']):.2f} ms, allocated {worst['alloc_bytes']} B (the budget is 16.67 ms)")
+          f"length {float(worst['length_ms']):.2f} ms, allocated {worst['alloc_bytes']} B (the budget is 16.67 ms); "
+          f"median work {pct([float(r['work_ms']) for r in saves], 50):.2f} ms against {pct(others, 50):.2f} ms without a save")
 else:
     print("[RaceFrameTimes] frames with a periodic save: 0")
 PY
