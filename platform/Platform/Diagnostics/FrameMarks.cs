@@ -13,4 +13,7 @@ public static class FrameMarks
 
     /// <summary>Notes that a save of the game was taken in the current frame.</summary>
     public static void NoteSave() => Interlocked.Increment(ref saves);
+
+    [ResetStatics]
+    private static void Reset() => Interlocked.Exchange(ref saves, 0);
 }
