@@ -10,8 +10,8 @@ namespace Platform.Desktop.Drawing3D;
 /// runs at the picture's own resolution into a texture of its size, which is then scaled up to the window with
 /// bilinear filtering; pixels whose neighbourhood is nearly flat (sky, paint, platform tops) keep their colour without
 /// the edge search. Multisampled buffers would smooth edges only by shading every sample, which software GL (Mesa's
-/// llvmpipe, what CI runs) pays for with about twice the race's frame time, and the same pass over every window
-/// pixel cost about four times this one.
+/// llvmpipe, what CI runs) pays for with about twice the race's frame time; the same pass over every window pixel
+/// would shade about twice as many pixels with nine filtered reads each.
 /// </summary>
 internal sealed class FxaaPass : IDisposable
 {

@@ -12,7 +12,7 @@ namespace Platform.Desktop.UiPainting;
 
 /// <summary>
 /// Draws every root canvas's <see cref="DrawList"/> over the 3D picture at full window resolution, command by
-/// command, with rlgl: quads, rounded rectangles (tessellated here), text runs from per-size font atlases, scissor
+/// command, with rlgl: quads, rounded rectangles (tessellated here, with a half-pixel fading edge), text runs from per-size font atlases, scissor
 /// clips and stencil masks, then the keyboard focus's frame over everything. Fonts are rasterised once per file and atlas size, textures uploaded once and again
 /// when their version changes, so steady frames allocate nothing.
 /// </summary>
@@ -38,6 +38,9 @@ internal sealed unsafe class UiPainter : IDisposable
         }
         """;
 
+    // Half the width of a rounded shape's fading edge, in pixels.
+    private const float FringeHalfWidth = 0.5f;
+
     private readonly Dictionary<string, FontAtlases> fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<UiTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly RenderTargets targets;
@@ -48,9 +51,6 @@ internal sealed unsafe class UiPainter : IDisposable
     private readonly Vector2[] outer = new Vector2[UiGeometry.MaxOutlinePoints];
     private readonly GlStencil stencil;
     private readonly Rect[] focusBars = new Rect[4];
-    // Half the width of a rounded shape's fading edge, in pixels.
-    private const float FringeHalfWidth = 0.5f;
-
     private Shader discard;
     private bool hasDiscard;
     private bool warnedMissingFont;
