@@ -4,9 +4,9 @@
 The game runs headless from a copy of its build whose content opens the save-soak scene (coins and the stage
 change every few frames, each change logged), logs every finished save, and asks no date server. After each kill
 the next start must load the save file completely (no read error, no fewer records than before) with coins and
-stage no older than the last save whose "Succesfully saved data to:" line reached the log (flushed per line) and
-no newer than the last value set. One line per violation starts "kill violation:"; the closing line gives the
-figures. Exit code 0 when every restart passed.
+stage no older than what the last save whose "Succesfully saved data to:" line reached the log (flushed per line)
+took (its "save taken" line) and no newer than the last value set. One line per violation starts "kill violation:";
+the closing line gives the figures. Exit code 0 when every restart passed.
 
     python3 tools/kill-during-saves.py [--kills 1000] [--seed 1] [--min-delay 0.2] [--max-delay 1.5] [--no-build] [--build-dir DIR] [--keep]
         [--save-copy DIR]
@@ -29,6 +29,7 @@ SAVED = "Succesfully saved data to: "
 LOADED = "Succesfully loaded data from: "
 READ_FAILED = "Failed reading from: "
 TICK = re.compile(r"\[ProgressTicker\] set coins (\d+) stage (\d+)")
+TAKEN = re.compile(r"\[ProgressTicker\] save taken coins (\d+) stage (\d+)")
 START = re.compile(r"\[ProgressTicker\] loaded coins (-?\d+) stage (\d+) records (\d+)")
 
 # Content edits of the copy: (file, text in it, replacement). Each must match, or the check is not what it says.
@@ -108,14 +109,17 @@ def main():
                                 f"the last value set was coins {ceiling[0]} stage {ceiling[1]}")
             floor = ceiling = (coins, stage)
             records = max(records, count)
-        current = floor
+        # The save written is the one taken last before its line: the file is written on a worker thread while
+        # the values go on changing.
+        taken = floor
         for line in lines:
             if tick := TICK.search(line):
-                current = (int(tick.group(1)), int(tick.group(2)))
-                ceiling = max(ceiling, current)
+                ceiling = max(ceiling, (int(tick.group(1)), int(tick.group(2))))
+            elif took := TAKEN.search(line):
+                taken = (int(took.group(1)), int(took.group(2)))
             elif SAVED in line:
                 saves += 1
-                floor = current
+                floor = taken
         for problem in problems:
             violations += 1
             print(f"kill violation: run {run}: {problem}", flush=True)

@@ -7,7 +7,7 @@ namespace Cloudstep.Demo;
 
 /// <summary>
 /// Changes the saved progress while the game runs: a coin every few frames and the stage number with every tenth
-/// coin, each change logged with the values set, and the values found at start logged once. The kill-during-save
+/// coin, each change logged with the values set, the values each save takes, and the values found at start logged once. The kill-during-save
 /// check (tools/kill-during-saves.py) compares what a restart loads with what the last finished save held.
 /// </summary>
 public sealed class ProgressTicker : SceneBehaviour
@@ -36,8 +36,16 @@ public sealed class ProgressTicker : SceneBehaviour
         }
 
         stage = record as GameplayStageModule.DataHolder;
+        SerializationComponent.SaveTaken += TellSaveTaken;
         Log.Info($"[ProgressTicker] loaded coins {CurrencyManager.GetAmountOf(CurrencyType.Normal)} stage {stage?.stageCount} records {SerializationComponent.Data.Count}");
     }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => SerializationComponent.SaveTaken -= TellSaveTaken;
+
+    // The periodic save is written on a worker thread: the values it holds are the ones of the moment it was taken.
+    private void TellSaveTaken() =>
+        Log.Info($"[ProgressTicker] save taken coins {CurrencyManager.GetAmountOf(CurrencyType.Normal)} stage {stage?.stageCount}");
 
     /// <inheritdoc/>
     protected override void Update()

@@ -7,9 +7,10 @@ namespace Fernlock.Serialization;
 
 /// <summary>
 /// The save store: one table from key to record, read from the save file in <see cref="Init"/>, written whole every
-/// second of game time while the game is alive and once more at quit (it quits last). Owners change their records
-/// in place; nothing else saves. A file that cannot be read is logged and kept beside the save file as
-/// "*.unreadable" before the next save replaces it. Writes are atomic, so a failed save never touches the file.
+/// second of game time while the game is alive (encoded in the frame, written on a worker thread) and once more at
+/// quit (it quits last). Owners change their records in place; nothing else saves. A file that cannot be read is
+/// logged and kept beside the save file as "*.unreadable" before the next save replaces it. Writes are atomic, so a
+/// failed save never touches the file.
 /// </summary>
 public class SerializationComponent : Component<IDataStruct, SerializationComponent>
 {
@@ -36,6 +37,19 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     /// <summary>Failed writes so far this run; never reset by a successful save.</summary>
     [NonSerialized]
     public int saveFailsAmount;
+
+    // The periodic save's write on its worker thread, the file it writes, and the routine that reports it.
+    private Task? pendingWrite;
+    private string? pendingPath;
+    private Routine? reportRoutine;
+    private string? savedLine;
+    private string? savedLinePath;
+
+    /// <summary>Raised on the main thread each time a save takes its snapshot of the table (before the file is written).</summary>
+    public static event Action? SaveTaken;
+
+    [ResetStatics]
+    private static void ResetStatics() => SaveTaken = null;
 
     /// <summary>The running store's table. Throws "Instance of serialization component empty." without a store.</summary>
     public static new Dictionary<string, IDataStruct> Data =>
@@ -81,33 +95,126 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     /// <summary>
     /// Encodes the whole table and writes it over the save file atomically; failures are counted. A failed save
     /// leaves the previous file as it was: encoding comes first, so a table that cannot be encoded creates no file.
+    /// A periodic write still on its way finishes first, so saves land in the order they were taken.
     /// </summary>
     public void SaveData()
     {
-        FrameMarks.NoteSave();
+        FinishPendingSave();
         var path = FilePath();
         try
         {
-            var bytes = Encode(dataHolder ?? []);
+            var bytes = TakeSave();
             path = GetSavePath();
             AtomicFile.Write(path, bytes);
-            if (shouldLogSaves)
-            {
-                Log.Info("Succesfully saved data to: " + path);
-            }
+            ReportSaved(path);
         }
         catch (Exception e)
         {
-            Log.Error("Failed writing to: " + path + ": " + e.Message);
-            Log.Debug("[SerializationComponent] " + e);
-            RemoveIfEmpty(path);
+            ReportFailed(path, e);
+        }
+    }
 
-            // Deleting the file after repeated failures would only destroy the last good save.
-            saveFailsAmount++;
-            if (saveFailsAmount >= MaxSaveFails)
-            {
-                saveFailsAmount = 0;
-            }
+    /// <summary>
+    /// The periodic save: the table is encoded in this frame (a consistent snapshot) and the file written on a
+    /// worker thread, so that flushing it to the disk never makes a frame late; the outcome is reported on a later
+    /// frame. A write still on its way from the second before (a disk slower than the save period) is waited for
+    /// first, so saves keep their cadence and land in order. Answers whether the write started.
+    /// </summary>
+    public bool StartBackgroundSave()
+    {
+        FinishPendingSave();
+
+        var path = FilePath();
+        try
+        {
+            var bytes = TakeSave();
+            path = GetSavePath();
+            pendingPath = path;
+            pendingWrite = Task.Run(() => AtomicFile.Write(path, bytes));
+            return true;
+        }
+        catch (Exception e)
+        {
+            ReportFailed(path, e);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Waits for the periodic save's write if one is on its way and reports it (its log line, a failure counted).
+    /// Reading the save file right after stepping the game needs this first.
+    /// </summary>
+    public void FinishPendingSave()
+    {
+        if (pendingWrite is null)
+        {
+            return;
+        }
+
+        try
+        {
+            pendingWrite.Wait();
+        }
+        catch (AggregateException)
+        {
+            // Reported from the task itself below.
+        }
+
+        ReportPendingWrite();
+    }
+
+    private byte[] TakeSave()
+    {
+        FrameMarks.NoteSave();
+        var bytes = Encode(dataHolder ?? []);
+        SaveTaken?.Invoke();
+        return bytes;
+    }
+
+    private void ReportPendingWrite()
+    {
+        var write = pendingWrite!;
+        var path = pendingPath ?? FilePath();
+        pendingWrite = null;
+        pendingPath = null;
+        if (write.IsCompletedSuccessfully)
+        {
+            ReportSaved(path);
+        }
+        else
+        {
+            ReportFailed(path, write.Exception?.GetBaseException() ?? new IOException("the write was cancelled"));
+        }
+    }
+
+    private void ReportSaved(string path)
+    {
+        if (!shouldLogSaves)
+        {
+            return;
+        }
+
+        // The line is built once per file: the report may fall on any frame, and frames allocate nothing.
+        if (savedLine is null || savedLinePath != path)
+        {
+            savedLinePath = path;
+            savedLine = "Succesfully saved data to: " + path;
+        }
+
+        Log.Info(savedLine);
+    }
+
+    private void ReportFailed(string path, Exception e)
+    {
+        Log.Error("Failed writing to: " + path + ": " + e.Message);
+        Log.Debug("[SerializationComponent] " + e);
+        RemoveIfEmpty(path);
+
+        // Deleting the file after repeated failures would only destroy the last good save.
+        saveFailsAmount++;
+        if (saveFailsAmount >= MaxSaveFails)
+        {
+            saveFailsAmount = 0;
         }
     }
 
@@ -120,6 +227,8 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     {
         saveRoutine?.Stop();
         saveRoutine = null;
+        reportRoutine?.Stop();
+        reportRoutine = null;
         SaveData();
     }
 
@@ -132,7 +241,11 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
     }
 
     /// <inheritdoc/>
-    protected override void Ready() => saveRoutine = StartCoroutine(SaveLoop());
+    protected override void Ready()
+    {
+        saveRoutine = StartCoroutine(SaveLoop());
+        reportRoutine = StartCoroutine(ReportLoop());
+    }
 
     // A process killed mid-save leaves its temporary file; the save file itself is whole either way.
     private static void RemoveStaleTemp()
@@ -219,10 +332,24 @@ public class SerializationComponent : Component<IDataStruct, SerializationCompon
         {
             if (GameManager.gameAlive)
             {
-                SaveData();
+                StartBackgroundSave();
             }
 
             yield return wait;
+        }
+    }
+
+    // Tells a finished periodic write on the first frame after it, so the log line follows the disk closely.
+    private IEnumerator ReportLoop()
+    {
+        while (true)
+        {
+            if (pendingWrite is { IsCompleted: true })
+            {
+                ReportPendingWrite();
+            }
+
+            yield return null;
         }
     }
 }

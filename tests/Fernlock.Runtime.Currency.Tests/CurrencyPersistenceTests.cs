@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Text;
 using Fernlock.Currency.Tests.Support;
+using Fernlock.Serialization;
 using Fernlock.Serialization.Json;
 using Fernlock.Serialization.Nrbf;
 
@@ -23,6 +24,7 @@ public sealed class CurrencyPersistenceTests
 
         // The periodic save writes the record about a second into the run.
         game.Step(60);
+        SerializationComponent.Instance!.FinishPendingSave();
         var bytes = File.ReadAllBytes(game.SaveFile);
         var saved = useJson ? JsonSaveCodec.Decode(Encoding.UTF8.GetString(bytes)) : NrbfSaveReader.Read(bytes);
         var record = Assert.IsType<CurrencyData>(saved[Key]);

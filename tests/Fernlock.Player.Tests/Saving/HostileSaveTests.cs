@@ -222,6 +222,7 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Contains(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed reading from: ", StringComparison.Ordinal));
         Assert.DoesNotContain(SerializationComponent.Data.Keys, k => k != "DEBUGGING");
         game.Step(55);
+        SerializationComponent.Instance!.FinishPendingSave();
         Assert.NotNull(NrbfSaveReader.Read(File.ReadAllBytes(game.SaveFile)));
     }
 

@@ -53,7 +53,12 @@ public sealed class SaveStoreTests : IDisposable
         game.WriteApplicationData("");
         game.Start();
         game.StepUntilReady();
-        var saved = () => game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        var saved = () =>
+        {
+            // The periodic write runs on a worker thread; its line comes once it is on the disk.
+            Store.FinishPendingSave();
+            return game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        };
         Assert.Equal(0, saved());
 
         game.Step(55);
@@ -72,7 +77,12 @@ public sealed class SaveStoreTests : IDisposable
         game.WriteApplicationData("");
         game.Start();
         game.StepUntilReady();
-        var saved = () => game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        var saved = () =>
+        {
+            // The periodic write runs on a worker thread; its line comes once it is on the disk.
+            Store.FinishPendingSave();
+            return game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal));
+        };
         game.Step(55);
         Assert.Equal(1, saved());
 
@@ -101,6 +111,7 @@ public sealed class SaveStoreTests : IDisposable
         game.StepUntilReady();
         ApplicationData.DebuggingEnabled = true;
         game.Step(55);
+        Store.FinishPendingSave();
 
         var reread = NrbfSaveReader.Read(File.ReadAllBytes(game.SaveFile));
         Assert.True(Assert.IsType<ApplicationData.BoolHolder>(reread["DEBUGGING"]).hasDebugging);
@@ -118,6 +129,7 @@ public sealed class SaveStoreTests : IDisposable
         game.Start();
         game.StepUntilReady();
         game.Step(55);
+        Store.FinishPendingSave();
 
         Assert.Equal(garbage, File.ReadAllBytes(copy));
         var line = Assert.Single(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed reading from: " + game.SaveFile + ": ", StringComparison.Ordinal));
@@ -214,12 +226,45 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void PeriodicWriteStillOnItsWay_LandsBeforeALaterSave()
+    {
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        ApplicationData.DebuggingEnabled = false;
+        Assert.True(Store.StartBackgroundSave());
+
+        ApplicationData.DebuggingEnabled = true;
+        Store.SaveData();
+
+        var reread = NrbfSaveReader.Read(File.ReadAllBytes(game.SaveFile));
+        Assert.True(Assert.IsType<ApplicationData.BoolHolder>(reread["DEBUGGING"]).hasDebugging);
+        Assert.Equal(2, game.Log_.Messages(LogLevel.Info).Count(m => m.StartsWith("Succesfully saved data to: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void PeriodicWriteThatFails_IsReportedAndCountedOnTheMainThread()
+    {
+        game.WriteApplicationData("");
+        game.Start();
+        game.StepUntilReady();
+        Directory.CreateDirectory(game.SaveFile + AtomicFile.TempSuffix);
+
+        Assert.True(Store.StartBackgroundSave());
+        Store.FinishPendingSave();
+
+        Assert.Contains(game.Log_.Messages(LogLevel.Error), m => m.StartsWith("Failed writing to: " + game.SaveFile + ": ", StringComparison.Ordinal));
+        Assert.Equal(1, Store.saveFailsAmount);
+    }
+
+    [Fact]
     public void QuietStore_SavesSilentlyButStillLogsFailures()
     {
         game.WriteApplicationData("", storeFields: ", \"shouldLogSaves\": false");
         game.Start();
         game.StepUntilReady();
         game.Step(60);
+        Store.FinishPendingSave();
         Assert.DoesNotContain(game.Log_.Messages(LogLevel.Info), m => m.StartsWith("Succesfully saved", StringComparison.Ordinal));
         Assert.True(new FileInfo(game.SaveFile).Length > 0);
 
