@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
 using Fernlock.Localization;
 using Fernlock.ProgressiveUnlocking;
-using Fernlock.Timekeeping;
 using Platform;
 using Platform.Rendering;
 
@@ -18,40 +18,34 @@ namespace Cloudstep.Tests.Content;
 /// </summary>
 public sealed class WatchedGameTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
     private const string Table = "localization/texts.json";
     private const string Unlocking = "resources/Fernlock.ProgressiveUnlocking.ApplicationProgressiveUnlockingData.json";
     private const string Level = "templates/race/platforms/Middle2.json";
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cloudstep-watch-" + Guid.NewGuid().ToString("N"));
-    private readonly string content;
-    private readonly CaptureLogSink log = new();
-    private readonly ScriptedInput input = new();
+    private readonly ShippedGame game = new("cloudstep-watch-");
+    private readonly string content = Path.Combine(Path.GetTempPath(), "cloudstep-watched-content-" + Guid.NewGuid().ToString("N"));
     private readonly ContentWatcher watcher;
 
     public WatchedGameTests()
     {
-        content = Path.Combine(folder, "content");
-        Copy(Path.Combine(AppContext.BaseDirectory, "content"), content);
-        Engine.Reset();
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(Path.Combine(folder, "data"));
-        TimeManager.reachability = static () => false;
+        Copy(ShippedGame.ContentRoot, content);
         Screen.SetSize(540, 960);
-        Engine.Start(new EngineOptions { ContentRoot = content, FirstScene = "Empty", Input = input });
+        Engine.Start(new EngineOptions { ContentRoot = content, FirstScene = "Empty", Input = game.Input });
         for (var i = 0; i < 60 && !GameManager.gameAlive; i++)
         {
-            Engine.Step(Frame);
+            ShippedGame.Step();
         }
 
         watcher = new ContentWatcher();
     }
 
+    private CaptureLogSink log => game.Log;
+
     public void Dispose()
     {
         watcher.Dispose();
-        Engine.Reset();
-        Directory.Delete(folder, recursive: true);
+        game.Dispose();
+        Directory.Delete(content, recursive: true);
     }
 
     [Fact]
@@ -88,18 +82,12 @@ public sealed class WatchedGameTests : IDisposable
         var errorsBefore = log.Messages(LogLevel.Error).Count;
         Edit(Level, "\"name\": \"Middle 2\"", "\"name\": \"Middle Two\"");
         StepUntil(() => log.Messages(LogLevel.Info).Contains("[Content] Restarting scene 'Race' for the changed content."), "the race scene restarted");
-        for (var i = 0; i < 120; i++)
-        {
-            Engine.Step(Frame);
-        }
-
+        ShippedGame.Seconds(2f);
         Assert.Equal("Race", Scenes.activeScene.name);
-        input.SetPointer(new Vector2(270f, 480f), true);
-        Engine.Step(Frame);
-        input.SetPointer(new Vector2(270f, 480f), false);
+        game.Tap(new Vector2(270f, 480f));
         for (var i = 0; i < 600 && !GameplayObject.isPlaying; i++)
         {
-            Engine.Step(Frame);
+            ShippedGame.Step();
         }
 
         Assert.True(GameplayObject.isPlaying, "the restarted scene's play tap started no race");
@@ -113,7 +101,7 @@ public sealed class WatchedGameTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!applied() && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            Engine.Step(Frame);
+            ShippedGame.Step();
             Thread.Sleep(5);
         }
 

@@ -4,9 +4,9 @@ using Cloudstep.Player.Finish;
 using Cloudstep.Player.Level;
 using Cloudstep.Player.Racers;
 using Cloudstep.Simulation;
+using Cloudstep.Tests.Support;
 using Fernlock;
 using Fernlock.Core;
-using Fernlock.Timekeeping;
 using Platform;
 
 namespace Cloudstep.Tests.Race;
@@ -21,53 +21,48 @@ public sealed class RaceReplayTests : IDisposable
     private const int MaxFrames = 60 * 400;
     private static readonly Vector2 ScreenCentre = new(270f, 480f);
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cloudstep-race-replay-" + Guid.NewGuid().ToString("N"));
-    private readonly CaptureLogSink log = new();
-
-    public RaceReplayTests() => Engine.Reset();
+    private readonly ShippedGame recorded = new("cloudstep-race-recorded-");
+    private ShippedGame? replayed;
 
     public void Dispose()
     {
-        Engine.Reset();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        replayed?.Dispose();
+        recorded.Dispose();
     }
 
     [Fact]
     public void RecordedRaceWithAIRacers_ReplaysHeadlessWithTheSameRacerPositionsEveryFrame()
     {
-        var path = Path.Combine(folder, "race.replay");
+        // Outside both runs' save folders: the replay must need nothing but the file.
+        var path = Path.Combine(Path.GetTempPath(), "cloudstep-race-" + Guid.NewGuid().ToString("N") + ".replay");
 
         // Phase 1: record the run from the start-up on, as the host does: the header before the engine starts.
         GameRandom.InitState(20261225);
-        Prepare("recorded");
+        Screen.SetSize((int)(ScreenCentre.X * 2f), (int)(ScreenCentre.Y * 2f));
         var header = new ReplayHeader { Scene = "Empty", StartupHooks = true, Seed = GameRandom.State, SystemLanguage = Application.systemLanguage, ScreenWidth = Screen.width, ScreenHeight = Screen.height };
-        var scripted = new ScriptedInput();
-        var recorded = new List<Vector3[]>();
+        var trail = new List<Vector3[]>();
         string recordedWinner;
         using (var writer = ReplayWriter.Create(path, header))
         {
-            Start(new InputRecorder(scripted, writer));
-            recordedWinner = PlayRace(scripted, recorded);
+            Start(new InputRecorder(recorded.Input, writer));
+            recordedWinner = PlayRace(recorded.Input, trail);
         }
 
-        Assert.Empty(log.Messages(LogLevel.Error));
-        var racers = recorded.Max(static frame => frame.Length);
+        Assert.Empty(recorded.Log.Messages(LogLevel.Error));
+        var racers = trail.Max(static frame => frame.Length);
         Assert.True(racers >= 3, $"the race had {racers} racers; the replay must follow the AI racers too");
 
         // Phase 2: replay from the file alone, on a fresh engine and an empty save folder of its own.
-        Engine.Reset();
-        Prepare("replayed");
+        replayed = new ShippedGame("cloudstep-race-replayed-");
         var input = new ReplayInput(Replay.Load(path));
+        File.Delete(path);
         input.Prepare();
         Start(input);
         var played = 0;
         while (input.PlayFrame())
         {
             var positions = Positions();
-            var expected = recorded[played];
+            var expected = trail[played];
             Assert.True(positions.Length == expected.Length, $"frame {played}: {positions.Length} racers replayed, {expected.Length} recorded");
             for (var i = 0; i < positions.Length; i++)
             {
@@ -77,21 +72,13 @@ public sealed class RaceReplayTests : IDisposable
             played++;
         }
 
-        Assert.Equal(recorded.Count, played);
+        Assert.Equal(trail.Count, played);
         Assert.Equal(recordedWinner, Winner());
-    }
-
-    private void Prepare(string run)
-    {
-        Log.AddSink(log);
-        Application.SetPersistentDataPath(Path.Combine(folder, run));
-        TimeManager.reachability = static () => false;
-        Screen.SetSize((int)(ScreenCentre.X * 2f), (int)(ScreenCentre.Y * 2f));
     }
 
     private static void Start(IInputSource input) => Engine.Start(new EngineOptions
     {
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+        ContentRoot = ShippedGame.ContentRoot,
         FirstScene = "Empty",
         Input = input,
     });
