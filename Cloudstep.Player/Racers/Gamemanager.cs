@@ -25,7 +25,7 @@ public sealed class Gamemanager : SceneBehaviour
     /// <summary>Profile of AI racer i is entry i.</summary>
     public AIProfile[] aiProfiles = [];
 
-    /// <summary>Every AI racer created, in creation order.</summary>
+    /// <summary>The AI racers of the race spawned last, in creation order.</summary>
     public List<SceneBehaviour> aIControllers = [];
 
     /// <summary>The player created last.</summary>
@@ -33,10 +33,12 @@ public sealed class Gamemanager : SceneBehaviour
 
     /// <summary>
     /// Creates one AI racer per entry of <paramref name="aiSpawns"/> (relative to the level builder, turned 270°),
-    /// then the player at <paramref name="playerSpawn"/> turned 180°.
+    /// then the player at <paramref name="playerSpawn"/> turned 180°. The previous race's racers are forgotten.
     /// </summary>
     public void SpawnPlayersAndAI(Vector3[] aiSpawns, Vector3 playerSpawn)
     {
+        // The spawner outlives the races: holding every race's racers kept each finished race's objects alive.
+        aIControllers.Clear();
         Log.Info("Spawning " + aiSpawns.Length + " AI racers");
         if (aiPrefab is null && aiSpawns.Length > 0)
         {

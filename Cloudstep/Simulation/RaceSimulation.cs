@@ -12,6 +12,7 @@ using Fernlock.Core;
 using Fernlock.StageProgressionComponent;
 using Fernlock.Timekeeping;
 using Fernlock.UI;
+using Fernlock.Unlockables;
 using Platform;
 using Platform.UI;
 
@@ -35,13 +36,23 @@ public sealed class RaceSimulation
     private const int StartLimitFrames = 60 * 10;
     private const int DialogLimitFrames = 60 * 60;
 
+    // What goes a while after it has done its work (a knock-down's hit effect, a closed showcase's preview) is
+    // gone 3 s later.
+    private const int LeftoverFrames = 60 * 4;
+
     private static readonly Vector2 ScreenCentre = new(270f, 480f);
 
     private readonly ScriptedInput input = new();
+    private readonly Dictionary<string, int> firstTally = [];
+    private ErrorSink? errors;
+    private SoakProbe? probe;
     private int stops;
 
     /// <summary>The races played so far.</summary>
     public List<RaceResult> Results { get; } = [];
+
+    /// <summary>What was left after each race's stop, one sample per entry of <see cref="Results"/>.</summary>
+    public List<SoakSample> Samples { get; } = [];
 
     /// <summary>Why the simulation stopped early, or none when every race finished.</summary>
     public string? Failure { get; private set; }
@@ -80,7 +91,7 @@ public sealed class RaceSimulation
         Engine.Reset();
         var data = Path.Combine(Path.GetTempPath(), "cloudstep-simulate-" + Guid.NewGuid().ToString("N"));
         var playerData = Application.persistentDataPath;
-        var errors = new ErrorSink();
+        errors = new ErrorSink();
         Log.AddSink(errors);
         try
         {
@@ -96,24 +107,23 @@ public sealed class RaceSimulation
                 return;
             }
 
+            probe = new SoakProbe();
+
             for (var race = 1; race <= options.Races && Failure is null; race++)
             {
                 var result = PlayRace(race, unchecked(options.Seed + race - 1));
                 if (result is not null)
                 {
+                    var sample = Settle(race, result.Seed);
                     Results.Add(result);
-                    output.WriteLine(Line(result));
+                    Samples.Add(sample);
+                    output.WriteLine(Line(result, sample));
                 }
             }
 
             if (Failure is null)
             {
-                output.WriteLine(Totals(Results));
-            }
-
-            if (errors.First is { } logged && Failure is null)
-            {
-                Failure = "the game logged an error: " + logged;
+                output.WriteLine(Totals(Results, Samples));
             }
         }
         finally
@@ -141,18 +151,67 @@ public sealed class RaceSimulation
     public static string Line(RaceResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
+        return Json(writer => WriteRace(writer, result));
+    }
+
+    /// <summary>The JSON line of one race followed by what was left after its stop.</summary>
+    public static string Line(RaceResult result, SoakSample sample)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        ArgumentNullException.ThrowIfNull(sample);
         return Json(writer =>
         {
-            writer.WriteNumber("race", result.Race);
-            writer.WriteNumber("seed", result.Seed);
-            writer.WriteNumber("level", result.Level);
-            writer.WriteNumber("racers", result.Racers);
-            writer.WriteString("winner", result.Winner);
-            writer.WriteNumber("player_place", result.PlayerPlace);
-            writer.WriteNumber("duration_s", Math.Round(result.DurationSeconds, 2));
-            writer.WriteNumber("falls", result.Falls);
-            writer.WriteNumber("bridges_built", result.BridgesBuilt);
-            writer.WriteNumber("gems", result.Gems);
+            WriteRace(writer, result);
+            writer.WriteNumber("objects_after_stop", sample.Objects);
+            writer.WriteNumber("subscriptions_after_stop", sample.Subscriptions);
+            writer.WriteNumber("static_entries", sample.StaticEntries);
+            writer.WriteNumber("working_set_mb", Math.Round(sample.WorkingSetMb, 1));
+            writer.WriteNumber("managed_mb", Math.Round(sample.ManagedMb, 1));
+        });
+    }
+
+    private static void WriteRace(Utf8JsonWriter writer, RaceResult result)
+    {
+        writer.WriteNumber("race", result.Race);
+        writer.WriteNumber("seed", result.Seed);
+        writer.WriteNumber("level", result.Level);
+        writer.WriteNumber("racers", result.Racers);
+        writer.WriteString("winner", result.Winner);
+        writer.WriteNumber("player_place", result.PlayerPlace);
+        writer.WriteNumber("duration_s", Math.Round(result.DurationSeconds, 2));
+        writer.WriteNumber("falls", result.Falls);
+        writer.WriteNumber("bridges_built", result.BridgesBuilt);
+        writer.WriteNumber("gems", result.Gems);
+    }
+
+    /// <summary>
+    /// The totals followed by the memory figures: the peak working set, what the last stop left, and the working
+    /// set's growth from race 50 (from the middle race in a run of fewer than 100) to the last.
+    /// </summary>
+    public static string Totals(IReadOnlyList<RaceResult> results, IReadOnlyList<SoakSample> samples)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(samples);
+        if (samples.Count == 0)
+        {
+            return Totals(results);
+        }
+
+        var peak = 0.0;
+        foreach (var sample in samples)
+        {
+            peak = Math.Max(peak, sample.PeakWorkingSetMb);
+        }
+
+        var last = samples[^1];
+        var from = samples[samples.Count >= 100 ? 49 : (samples.Count - 1) / 2];
+        return Json(writer =>
+        {
+            WriteTotals(writer, results);
+            writer.WriteNumber("peak_working_set_mb", Math.Round(peak, 1));
+            writer.WriteNumber("objects_after_stop", last.Objects);
+            writer.WriteNumber("subscriptions_after_stop", last.Subscriptions);
+            writer.WriteNumber("working_set_growth_pct", Math.Round((last.WorkingSetMb - from.WorkingSetMb) / from.WorkingSetMb * 100.0, 2));
         });
     }
 
@@ -160,6 +219,11 @@ public sealed class RaceSimulation
     public static string Totals(IReadOnlyList<RaceResult> results)
     {
         ArgumentNullException.ThrowIfNull(results);
+        return Json(writer => WriteTotals(writer, results));
+    }
+
+    private static void WriteTotals(Utf8JsonWriter writer, IReadOnlyList<RaceResult> results)
+    {
         var wins = 0;
         var total = 0.0;
         var longest = 0.0;
@@ -170,13 +234,10 @@ public sealed class RaceSimulation
             longest = Math.Max(longest, result.DurationSeconds);
         }
 
-        return Json(writer =>
-        {
-            writer.WriteNumber("races", results.Count);
-            writer.WriteNumber("player_wins", wins);
-            writer.WriteNumber("mean_duration_s", Math.Round(results.Count > 0 ? total / results.Count : 0.0, 2));
-            writer.WriteNumber("max_duration_s", Math.Round(longest, 2));
-        });
+        writer.WriteNumber("races", results.Count);
+        writer.WriteNumber("player_wins", wins);
+        writer.WriteNumber("mean_duration_s", Math.Round(results.Count > 0 ? total / results.Count : 0.0, 2));
+        writer.WriteNumber("max_duration_s", Math.Round(longest, 2));
     }
 
     private static string Json(Action<Utf8JsonWriter> fields)
@@ -201,7 +262,7 @@ public sealed class RaceSimulation
         Tap(ScreenCentre);
         if (!StepUntil(static () => GameplayObject.isPlaying, StartLimitFrames))
         {
-            Failure = $"race {race} (seed {seed}): the play tap did not start a race";
+            Failure = $"race {race} (seed {seed}): the play tap did not start a race; open dialogs: {OpenDialogs()}";
             return null;
         }
 
@@ -248,6 +309,57 @@ public sealed class RaceSimulation
         }
 
         return result;
+    }
+
+    // After the stop: what the unlock left open is closed, the menu is back, and nothing may have piled up since the
+    // first race's stop, neither a logged error nor a scene object nor an event listener.
+    private SoakSample Settle(int race, int seed)
+    {
+        CloseShowcase();
+        Steps(LeftoverFrames);
+        var tally = race == 1 ? firstTally : [];
+        var sample = probe!.Take(tally);
+        if (errors!.First is { } logged)
+        {
+            Failure = $"race {race} (seed {seed}): the game logged an error: {logged}";
+        }
+        else if (race > 1 && (sample.Objects != Samples[0].Objects || sample.Subscriptions != Samples[0].Subscriptions))
+        {
+            Failure = $"race {race} (seed {seed}): the stop left {sample.Objects} scene objects and {sample.Subscriptions} event listeners, " +
+                $"the first race's {Samples[0].Objects} and {Samples[0].Subscriptions}; changed since: {SoakProbe.Changes(firstTally, tally)}";
+        }
+
+        return sample;
+    }
+
+    // A free unlock on the last page opens its showcase over the menu; the player goes "Back" and keeps the hat it
+    // wears, so every stop leaves the same scene to count.
+    private void CloseShowcase()
+    {
+        for (var frame = 0; frame < DialogLimitFrames && ShowcaseBack() is { } back; frame++)
+        {
+            Tap(Centre(back));
+            Steps(150);
+        }
+    }
+
+    private static RectTransform? ShowcaseBack()
+    {
+        foreach (var modal in UIModalWidget.ModalList)
+        {
+            if (modal.instance.Exists() && modal.instance!.activeInHierarchy && modal.modalContent is UnlockableShowcaseContent)
+            {
+                foreach (var option in modal.modalOptions)
+                {
+                    if (option.instance.Exists() && option.discription == "Back")
+                    {
+                        return (RectTransform)option.instance!.transform;
+                    }
+                }
+            }
+        }
+
+        return null;
     }
 
     private static int BridgesBuilt(LevelManager levels, PlayerController player)
@@ -343,6 +455,25 @@ public sealed class RaceSimulation
         return null;
     }
 
+    // What stands in front of the menu when a tap does nothing: a bug report needs to name it.
+    private static string OpenDialogs()
+    {
+        var names = new List<string>();
+        foreach (var modal in UIModalWidget.ModalList)
+        {
+            var options = new List<string>();
+            foreach (var option in modal.modalOptions)
+            {
+                options.Add(option.discription ?? "?");
+            }
+
+            var shown = modal.instance.Exists() && modal.instance!.activeInHierarchy ? string.Empty : " (hidden)";
+            names.Add($"{modal.modalContent?.GetType().Name ?? modal.GetType().Name} \"{modal.title}\" [{string.Join(" | ", options)}]{shown}");
+        }
+
+        return names.Count == 0 ? "none" : string.Join(", ", names);
+    }
+
     private static RectTransform? ContinueOption(UIModalGameOverModalWidget dialog)
     {
         foreach (var option in dialog.modalOptions)
@@ -392,14 +523,18 @@ public sealed class RaceSimulation
         return condition();
     }
 
-    // Errors the game logs during the races: the run is then no clean run, whatever the races did.
+    // Errors the game logs during the races: the run is then no clean run, whatever the races did. One is the
+    // game's own by design: once the progress bar has unlocked every hat of its pool, each game over logs that no
+    // item is left; a long run gets there, so that line alone is let through.
     private sealed class ErrorSink : ILogSink
     {
+        public const string PoolExhausted = "[ProgressiveUnlockingComponent] No item to unlock progressively: every item of the pool is unlocked";
+
         public string? First { get; private set; }
 
         public void Write(LogLevel level, string message)
         {
-            if (level >= LogLevel.Error)
+            if (level >= LogLevel.Error && message != PoolExhausted)
             {
                 First ??= message;
             }

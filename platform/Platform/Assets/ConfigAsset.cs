@@ -7,7 +7,14 @@ namespace Platform;
 /// </summary>
 public abstract class ConfigAsset : EngineObject
 {
-    private static readonly List<ConfigAsset> live = [];
+    private const int FirstCompaction = 64;
+
+    // Held weakly: a copy that nothing uses any more (a material or a dialog's widgets copied for one race) is
+    // collected instead of being kept for ever for a quit notification. Whatever can still be reached, through a
+    // scene, the content cache or a static event, is notified at quit as before. Dead entries are dropped whenever
+    // the list has doubled since the last sweep.
+    private static readonly List<WeakReference> live = [];
+    private static int compactAt = FirstCompaction;
 
     /// <summary>Creates an asset of <typeparamref name="T"/> with its defaults and enables it.</summary>
     public static T CreateInstance<T>()
@@ -58,7 +65,12 @@ public abstract class ConfigAsset : EngineObject
     {
         lock (live)
         {
-            live.Add(this);
+            live.Add(new WeakReference(this));
+            if (live.Count >= compactAt)
+            {
+                live.RemoveAll(static entry => !entry.IsAlive);
+                compactAt = Math.Max(FirstCompaction, live.Count * 2);
+            }
         }
 
         Guard(OnEnable, nameof(OnEnable));
@@ -74,10 +86,7 @@ public abstract class ConfigAsset : EngineObject
         Guard(OnDisable, nameof(OnDisable));
         Guard(OnDestroy, nameof(OnDestroy));
         IsDestroyed = true;
-        lock (live)
-        {
-            live.Remove(this);
-        }
+        Untrack();
     }
 
     /// <summary>
@@ -87,10 +96,7 @@ public abstract class ConfigAsset : EngineObject
     internal void Forget()
     {
         IsDestroyed = true;
-        lock (live)
-        {
-            live.Remove(this);
-        }
+        Untrack();
     }
 
     /// <summary>The quit notification of every live asset.</summary>
@@ -111,11 +117,36 @@ public abstract class ConfigAsset : EngineObject
         }
     }
 
+    // The assets tracked and still alive, in the order they were created.
     private static ConfigAsset[] Snapshot()
     {
         lock (live)
         {
-            return [.. live];
+            var alive = new List<ConfigAsset>(live.Count);
+            foreach (var entry in live)
+            {
+                if (entry.Target is ConfigAsset asset)
+                {
+                    alive.Add(asset);
+                }
+            }
+
+            return [.. alive];
+        }
+    }
+
+    private void Untrack()
+    {
+        lock (live)
+        {
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (ReferenceEquals(live[i].Target, this))
+                {
+                    live.RemoveAt(i);
+                    return;
+                }
+            }
         }
     }
 
@@ -125,6 +156,7 @@ public abstract class ConfigAsset : EngineObject
         lock (live)
         {
             live.Clear();
+            compactAt = FirstCompaction;
         }
     }
 

@@ -11,24 +11,28 @@ public static class Time
 {
     private static float scale = 1f;
     private static float fixedStep = 0.02f;
-    private static float frameTime;
+    // The clocks add up in double: a float sum of 1/60 s frames and 0.02 s steps drifts, each its own way, by
+    // seconds within two hours (at 7,600 s a step's 3 s delay measured against the frame clock lasted 7 s).
+    private static double frameClock;
+    private static double fixedClock;
+    private static double unscaledClock;
     private static float frameDelta;
     private static Stopwatch clock = Stopwatch.StartNew();
 
     /// <summary>Game time at the start of this frame, in seconds.</summary>
-    public static float time => inFixedStep ? fixedTime : frameTime;
+    public static float time => inFixedStep ? fixedTime : (float)frameClock;
 
     /// <summary>Scaled seconds since the last frame (the fixed step inside a fixed step).</summary>
     public static float deltaTime => inFixedStep ? fixedStep : frameDelta;
 
     /// <summary>Real seconds since the first frame, ignoring the time scale.</summary>
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)unscaledClock;
 
     /// <summary>Real seconds since the last frame.</summary>
     public static float unscaledDeltaTime { get; private set; }
 
     /// <summary>Game time of the current or last fixed step.</summary>
-    public static float fixedTime { get; private set; }
+    public static float fixedTime => (float)fixedClock;
 
     /// <summary>Real seconds since the last fixed step.</summary>
     public static float fixedUnscaledDeltaTime => fixedStep;
@@ -60,21 +64,21 @@ public static class Time
     }
 
     /// <summary>Game time of the current frame, also inside a fixed step (what routines wait against).</summary>
-    internal static float FrameTime => frameTime;
+    internal static float FrameTime => (float)frameClock;
 
     internal static void BeginFrame(float realDelta)
     {
         frameCount++;
         var clamped = Math.Clamp(realDelta, 0f, 10f);
         unscaledDeltaTime = clamped;
-        unscaledTime += clamped;
+        unscaledClock += clamped;
         frameDelta = MathF.Min(clamped, maximumDeltaTime) * scale;
-        frameTime += frameDelta;
+        frameClock += frameDelta;
     }
 
     internal static void EnterFixedStep()
     {
-        fixedTime += fixedStep;
+        fixedClock += fixedStep;
         inFixedStep = true;
     }
 
@@ -85,11 +89,11 @@ public static class Time
     {
         scale = 1f;
         fixedStep = 0.02f;
-        frameTime = 0f;
+        frameClock = 0.0;
         frameDelta = 0f;
-        unscaledTime = 0f;
+        unscaledClock = 0.0;
         unscaledDeltaTime = 0f;
-        fixedTime = 0f;
+        fixedClock = 0.0;
         frameCount = 0;
         inFixedStep = false;
         maximumDeltaTime = 1f / 3f;

@@ -37,6 +37,35 @@ public sealed class RaceSimulationTests : IDisposable
         Assert.StartsWith("{\"race\":1,\"seed\":7,\"level\":1,", lines[0], StringComparison.Ordinal);
         Assert.StartsWith("{\"race\":2,\"seed\":8,\"level\":2,", lines[1], StringComparison.Ordinal);
         Assert.StartsWith("{\"races\":2,\"player_wins\":", lines[2], StringComparison.Ordinal);
+        foreach (var field in new[] { "objects_after_stop", "subscriptions_after_stop", "static_entries", "working_set_mb", "managed_mb" })
+        {
+            Assert.Contains($"\"{field}\":", lines[0], StringComparison.Ordinal);
+        }
+
+        foreach (var field in new[] { "peak_working_set_mb", "objects_after_stop", "subscriptions_after_stop", "working_set_growth_pct" })
+        {
+            Assert.Contains($"\"{field}\":", lines[2], StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void TotalsWithSamples_AddThePeakWhatTheLastStopLeftAndTheGrowth()
+    {
+        RaceResult[] results =
+        [
+            new(1, 1, 1, 4, "player", 1, 100f, 0, 4, 12),
+            new(2, 2, 2, 4, "player", 1, 100f, 0, 4, 12),
+            new(3, 3, 3, 4, "player", 1, 100f, 0, 4, 12),
+        ];
+        SoakSample[] samples = [new(70, 91, 10, 90, 120, 5), new(70, 91, 10, 100, 130, 5), new(71, 92, 10, 102, 125, 5)];
+
+        // Fewer than 100 races: the growth is counted from the middle race (the second), 100 MB to 102 MB.
+        Assert.Equal(
+            "{\"races\":3,\"player_wins\":3,\"mean_duration_s\":100,\"max_duration_s\":100,\"peak_working_set_mb\":130,\"objects_after_stop\":71,\"subscriptions_after_stop\":92,\"working_set_growth_pct\":2}",
+            RaceSimulation.Totals(results, samples));
+        Assert.Equal(
+            "{\"race\":1,\"seed\":1,\"level\":1,\"racers\":4,\"winner\":\"player\",\"player_place\":1,\"duration_s\":100,\"falls\":0,\"bridges_built\":4,\"gems\":12,\"objects_after_stop\":70,\"subscriptions_after_stop\":91,\"static_entries\":10,\"working_set_mb\":90,\"managed_mb\":5}",
+            RaceSimulation.Line(results[0], samples[0]));
     }
 
     [Fact]
@@ -81,6 +110,7 @@ public sealed class RaceSimulationTests : IDisposable
         Assert.Equal(new SimulationOptions(races, seed), options);
     }
 
+    // The races' lines without the memory figures, which differ from run to run, and what each stop left.
     private static string[] Play(int races, int seed)
     {
         var simulation = new RaceSimulation();
@@ -97,6 +127,9 @@ public sealed class RaceSimulationTests : IDisposable
             Assert.InRange(result.DurationSeconds, 1f, RaceSimulation.RaceLimitSeconds);
         }
 
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(races, simulation.Samples.Count);
+        Assert.All(simulation.Samples, sample => Assert.Equal((simulation.Samples[0].Objects, simulation.Samples[0].Subscriptions), (sample.Objects, sample.Subscriptions)));
+        Assert.Equal(races + 1, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        return [.. simulation.Results.Select(RaceSimulation.Line), .. simulation.Samples.Select(static s => $"{s.Objects} objects, {s.Subscriptions} listeners")];
     }
 }

@@ -98,6 +98,35 @@ public sealed class ModalTests : IDisposable
         Assert.False(area.sceneObject.GetComponent<Mask>()!.enabled);
     }
 
+    /// <summary>
+    /// Closed while a new content is on its way in (created, its area still growing), the modal destroys that content
+    /// too: it leaves the UI manager's list, as the content shown does (a game-over page closing itself at once left
+    /// one behind every game).
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void ClosedWhileANewContentComesIn_DestroysItToo(float closeAfter)
+    {
+        ModalFixture.Start(game);
+        var modal = ModalFixture.Open(game, UIModalWidget.New());
+        var first = Templates.Widget<UIModalContent>(Assets.LoadChecked<Template>("templates/Block"));
+        modal.AddContent(first, null);
+        game.Seconds(1f);
+        var next = Templates.Widget<UIModalContent>(Templates.Panel("Next"));
+        modal.AddContent(next, null);
+        game.Seconds(closeAfter);
+
+        modal.Close();
+        game.Seconds(2f);
+
+        Assert.True(first.IsGone);
+        Assert.True(next.IsGone, $"closed {closeAfter} s after the new content was added, the modal left it behind");
+        Assert.DoesNotContain(next, UIManager.Instance!.widgetList);
+        Assert.DoesNotContain(first, UIManager.Instance!.widgetList);
+    }
+
     [Fact]
     public void LayoutGroupHeight_CountsActiveChildren_ARunOfAlikeNamesOnce_AndThePadding()
     {

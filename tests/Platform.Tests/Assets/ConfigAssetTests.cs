@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Tests.Fixtures;
 
 // In Platform.Tests, not Platform.Tests.Assets: a namespace of that name would hide the Assets class from every test.
@@ -74,6 +75,28 @@ public sealed class ConfigAssetTests : EngineTest
         Assert.True(asset.IsDestroyed);
     }
 
+    /// <summary>
+    /// A copy that nothing refers to any more is collected (the engine's own bookkeeping does not keep it: a race's
+    /// dialogs and materials once piled up this way), while every asset still referred to is quit and destroyed at
+    /// quit, after many dropped ones have been swept from the bookkeeping.
+    /// </summary>
+    [Fact]
+    public void DroppedCopies_AreCollected_KeptAssetsStillQuit()
+    {
+        var kept = ConfigAsset.CreateInstance<Tuning>();
+        kept.name = "kept";
+        var dropped = DropCopies(kept, 300);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.DoesNotContain(dropped, static copy => copy.TryGetTarget(out _));
+        var mark = CallLog.Mark();
+        Engine.Shutdown();
+        Assert.Equal(["kept.OnApplicationQuit", "kept.OnDisable", "kept.OnDestroy"], CallLog.Since(mark).FindAll(static call => call.StartsWith("kept.", StringComparison.Ordinal)));
+    }
+
     /// <summary>Only concrete asset classes can be created; the error names the class.</summary>
     [Fact]
     public void CreateInstanceOfNonAsset_Throws()
@@ -81,6 +104,19 @@ public sealed class ConfigAssetTests : EngineTest
         var error = Assert.Throws<ArgumentException>(() => ConfigAsset.CreateInstance(typeof(string)));
 
         Assert.Contains("System.String", error.Message);
+    }
+
+    // In a method of its own, so no local of the test's frame keeps a copy reachable.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference<Tuning>> DropCopies(Tuning original, int count)
+    {
+        var copies = new List<WeakReference<Tuning>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            copies.Add(new WeakReference<Tuning>((Tuning)original.Copy()));
+        }
+
+        return copies;
     }
 
     [Serializable]

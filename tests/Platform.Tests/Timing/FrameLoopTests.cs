@@ -87,6 +87,27 @@ public sealed class FrameLoopTests : EngineTest
         Assert.Equal(expectedSteps, CallLog.Count("a.FixedUpdate"));
     }
 
+    /// <summary>
+    /// Two hours of 60 frames per second: game, fixed-step and real time still read two hours, and the last fixed
+    /// step's time is within one step of the frame's (float sums drifted apart by seconds, so a delay timed from a
+    /// fixed step ran seconds long).
+    /// </summary>
+    [Fact]
+    public void TwoHoursOfFrames_TheClocksKeepTimeAndAgree()
+    {
+        Engine.Start();
+        const int frames = 2 * 60 * 60 * 60;
+
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Step(1f / 60f);
+        }
+
+        Assert.Equal(7200.0, Time.time, 0.01);
+        Assert.Equal(7200.0, Time.unscaledTime, 0.01);
+        Assert.InRange(Time.time - Time.fixedTime, -0.001f, Time.fixedDeltaTime + 0.001f);
+    }
+
     /// <summary>Inside FixedUpdate deltaTime is the fixed step and time advances by it; Update sees the frame's values.</summary>
     [Fact]
     public void DeltaTimeInsideFixedUpdate_IsTheFixedStep()
