@@ -11,6 +11,7 @@ in DIR; the exit code is 0 when every step passed."""
 import argparse
 import json
 import os
+import re
 import signal
 import sys
 import time
@@ -203,20 +204,20 @@ class Run:
             page = dialog[0].split(":")[1]
             if page not in pages:
                 pages.add(page)
-                time.sleep(0.8)  # the page's transition and counters settle before its picture
+                time.sleep(1.5)  # the page's entrance and counters settle before its picture and its press
                 self.shot(f"gameover-page{page}")
                 state = self.game.fresh()
             # Options by kind, not by their words, so the run reads the same in every language: the coin page's
             # ad option is the coin bonus; a page without no-thanks ends on its one option (Continue or Get it).
             no_thanks = control(state, name="nothanksbutton")
-            coin_page = any("Coins" in c for c in state["content"])
-            bonus = control(state, kind_in=("UIModalAdOption",)) if coin_page else None
+            bonus = coin_bonus(state)
+            coin_page = bonus is not None
             finish = control(state, kind_in=("ModalOption", "UIModalAdOption"), path_has="Modal(Clone)/Card/buttonList")
             score = state["score"]
             if bonus is not None and score < price:
                 expected = score * 3
                 self.note(f"score {score} pays less than the cheapest hat ({price}): taking the coin bonus (x3)")
-                self.press("the coin bonus", lambda s: control(s, kind_in=("UIModalAdOption",)))
+                self.press("the coin bonus", coin_bonus)
             elif no_thanks is not None:
                 if coin_page:
                     expected = score
@@ -226,7 +227,11 @@ class Run:
                            lambda s: control(s, kind_in=("ModalOption", "UIModalAdOption"), path_has="Modal(Clone)/Card/buttonList"))
             else:
                 continue
-            self.game.wait_for("the next page", lambda s: s["modals"] != state["modals"], STEP_LIMIT)
+            try:
+                self.game.wait_for("the next page", lambda s: s["modals"] != state["modals"], 6)
+            except Failure:
+                # A press in the page's own entrance can miss its button on a slow machine: look and press again.
+                self.note(f"page {page} did not answer; pressing again")
         raise Failure(f"the game-over dialog did not end within 120 s; the state: {brief(self.game.state)}")
 
     # --- The shop.
@@ -356,6 +361,14 @@ def control(state, name=None, icon=None, option_in=None, label_in=None, path_end
         if path_has is not None and path_has not in c["path"]:
             continue
         return c
+    return None
+
+
+def coin_bonus(state):
+    """The coin page's bonus: the ad option named after its multiplier ("3x Coins" in every language's own words)."""
+    for c in state["controls"]:
+        if c["kind"] == "UIModalAdOption" and re.match(r"^\d+x ", c["option"]):
+            return c
     return None
 
 
