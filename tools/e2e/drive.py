@@ -79,14 +79,17 @@ class Run:
 
     # --- Pressing a control with the device in use.
 
-    def press(self, what, find, timeout=STEP_LIMIT):
-        """Presses the control find(state) returns (waiting for it to be there): a click, or Tab to it and Enter."""
+    def press(self, what, find, timeout=STEP_LIMIT, framed_shot=None):
+        """Presses the control find(state) returns (waiting for it to be there): a click, or Tab to it and Enter
+        (with a picture of the focus frame on it first when framed_shot names one)."""
         state = self.game.wait_for(what, lambda s: find(s) is not None, timeout)
         control = find(state)
         if self.mode == "mouse":
             self.input.click(control["x"] + control["w"] / 2, control["y"] + control["h"] / 2)
         else:
             self.tab_to(what, find)
+            if framed_shot:
+                self.shot(framed_shot)
             self.input.key("Return")
         self.note(f"pressed {what} ('{control_name(control)}')")
 
@@ -250,7 +253,7 @@ class Run:
         self.game.wait_for("the hat shop", lambda s: control(s, path_end=f"Rows/{name}/Button") is not None, STEP_LIMIT)
         time.sleep(0.8)
         self.shot("shop")
-        self.press(f"Unlock on the row of '{name}'", lambda s: control(s, path_end=f"Rows/{name}/Button"))
+        self.press(f"Unlock on the row of '{name}'", lambda s: control(s, path_end=f"Rows/{name}/Button"), framed_shot="shop-focus")
         # Coins buy at once, or through a dialog asking to pay; either way a showcase offers "Use".
         state = self.game.wait_for("the showcase or the unlock dialog",
                                    lambda s: use_option(s) is not None or unlock_option(s) is not None,
