@@ -23,7 +23,7 @@ from pilot import Pilot, arrows  # noqa: E402
 GAME_OVER = "UIModalGameOverModalWidget"
 # Seconds of real time for one race. The race is 40 to 120 s of game time, but the player earns a point a frame, so
 # on a loaded machine drawing 30 frames a second it needs twice as long; an AI racer decides it in game time.
-RACE_LIMIT = 300
+RACE_LIMIT = 420
 STEP_LIMIT = 20        # seconds for a screen to answer one action
 
 

@@ -30,7 +30,8 @@ class Pilot:
         mine = [b for b in bridges if b["mine"] and not b["done"]]
         usable = [b for b in bridges if not b["done"] and not b["taken"]]
         if player["on_bridge"] and mine:
-            self.target = mine[0]["z"]
+            # Stepping into a bridge's foot makes it the player's; the one it stands in is the nearest.
+            self.target = min(mine, key=lambda b: abs(b["z"] - z))["z"]
         elif self.target is None or not any(b["z"] == self.target for b in usable):
             self.target = min(usable, key=lambda b: abs(b["z"] - z))["z"] if usable else None
 
@@ -38,9 +39,9 @@ class Pilot:
         if bridge is not None and (player["on_bridge"] or player["score"] >= bridge["owed"] + MARGIN
                                    or (player["score"] > 0 and bridge["owed"] <= 0)):
             off_lane = bridge["z"] - z
-            if not player["on_bridge"] and abs(off_lane) > 0.3 and player["x"] > bridge["x"] - 2.0:
-                # At the platform's edge beside the bridge: the wall there holds a diagonal push, so step sideways
-                # (a little back off the wall) into the lane first.
+            if abs(off_lane) > 0.3 and bridge["x"] - 2.0 < player["x"] < bridge["x"] + 1.0:
+                # At the platform's edge beside the bridge or in its doorway: the wall there holds a diagonal push,
+                # so step sideways (a little back off the wall) into the lane first.
                 return push(-0.2, off_lane)
             return push(1.0, off_lane)
 
