@@ -71,6 +71,7 @@ class Run:
         self.input.let_go()
         close_window(self.game.window)
         code = self.game.wait_exit(60)
+        self.game.reader.join(10)  # the last lines may still be in the pipe
         if code != 0:
             raise Failure(f"{label}: the game exited with {code} after the window's close")
         if not self.game.logged("Succesfully saved data to: "):
