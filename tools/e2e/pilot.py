@@ -42,7 +42,7 @@ class Pilot:
             if abs(off_lane) > 0.3 and bridge["x"] - 2.0 < player["x"] < bridge["x"] + 1.0:
                 # At the platform's edge beside the bridge or in its doorway: the wall there holds a diagonal push,
                 # so step sideways (a little back off the wall) into the lane first.
-                return push(-0.2, off_lane)
+                return push(-0.5, off_lane)
             return push(1.0, off_lane)
 
         # Collect: up and down the screen across the platform's paint, in the landing lane.
