@@ -69,14 +69,16 @@ class Run:
     def close(self, label):
         """The window's close button, then a clean exit: the quit path saves."""
         self.input.let_go()
+        save = os.path.join(self.data, "Cloudstep", "Fernlock_Data", "Cloudstep.data")
+        asked = time.time()
         close_window(self.game.window)
         code = self.game.wait_exit(60)
-        self.game.reader.join(10)  # the last lines may still be in the pipe
         if code != 0:
             raise Failure(f"{label}: the game exited with {code} after the window's close")
-        if not self.game.logged("Succesfully saved data to: "):
-            raise Failure(f"{label}: the game quit without its save line")
-        self.note(f"{label}: the window closed, the game saved and exited with 0")
+        # The quit's final save writes the file again; the second start then shows what it holds.
+        if not os.path.exists(save) or os.path.getmtime(save) < asked - 0.01:
+            raise Failure(f"{label}: the quit wrote no save ({save})")
+        self.note(f"{label}: the window closed, the game wrote its save and exited with 0")
 
     # --- Pressing a control with the device in use.
 
