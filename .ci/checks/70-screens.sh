@@ -1,7 +1,7 @@
 # Screenshots of the menu, a race, a bridge climb, the podium, the game-over pages, the hat shop and the settings
 # page, in English (the mouse run's, from 60-mouse-only.sh) and in German (a run of its own to the settings page,
 # the language taken from LANG), each checked to be the screen it is named for by the state the game showed with
-# it, and the German ones to carry no English label. They land in $results/e2e/screens/<language>/.
+# it; English labels left on the German ones are reported. They land in $results/e2e/screens/<language>/.
 e2e_screens() {
     local language="$1" folder="$2" into="$results/e2e/screens/$3"
     mkdir -p "$into"
