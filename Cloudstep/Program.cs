@@ -1,3 +1,4 @@
+using Cloudstep.EndToEnd;
 using Cloudstep.Simulation;
 using Platform.Desktop.Hosting;
 
@@ -5,6 +6,12 @@ using Platform.Desktop.Hosting;
 if (SimulationOptions.Requested(args))
 {
     return RaceSimulation.Run(args, Console.Out, Console.Error);
+}
+
+// The end-to-end driver reads the game's state from standard output; the host never sees the flag.
+if (StateLines.Take(ref args))
+{
+    StateLines.Install();
 }
 
 // The framework's start-up hook discards the first scene and loads the gameplay scene its configuration names.

@@ -115,3 +115,34 @@ e2e_race_tries() {
         cp "$results/e2e/$label.png" "$results/e2e/$label-try$try.png" 2>/dev/null || true
     done
 }
+
+# The whole game end to end with one device alone (tools/e2e/drive.py: the race steered from the game's state lines,
+# then the game-over pages, the shop, a quit and a second start), counted as one check; the run's screenshots and
+# log land in $results/e2e/flow-<label>/. The first call builds the Release game: the player earns a point a frame,
+# so a Debug build, drawing about half the frames on a loaded machine, makes a race twice as long in real time.
+flow_game="$repo/Cloudstep/bin/Release/net10.0/Cloudstep"
+e2e_flow() {
+    local label="$1" device="$2" flow="${3:-whole}" out="$results/e2e/flow-$1" status=0 began=$SECONDS
+    if [[ ! -x "$flow_game" || -z "${flow_built:-}" ]]; then
+        if ! dotnet build -c Release "$repo/Cloudstep/Cloudstep.csproj" -v quiet >"$results/e2e/flow-build.out" 2>&1; then
+            echo "e2e flow $label: the Release game did not build"
+            tail -n 20 "$results/e2e/flow-build.out" || true
+            failed=$((failed + 1))
+            return
+        fi
+        flow_built=1
+    fi
+    rm -rf "$out"
+    mkdir -p "$out"
+    timeout 900 "${isolate[@]}" xvfb-run -a -s "-screen 0 1280x1024x24" \
+        python3 "$repo/tools/e2e/drive.py" --input "$device" --flow "$flow" --game "$flow_game" --out "$out" \
+        >"$out/drive.out" 2>&1 </dev/null || status=$?
+    echo "e2e flow $label: $((SECONDS - began)) s"
+    if ((status != 0)); then
+        echo "e2e flow $label: the run failed (exit $status); the last steps:"
+        tail -n 12 "$out/drive.out" || true
+        failed=$((failed + 1))
+    else
+        passed=$((passed + 1))
+    fi
+}

@@ -7,7 +7,8 @@ namespace Cloudstep.Player.Controls;
 
 /// <summary>
 /// Starts the race: a press on the play area, or Enter, Space or the gamepad's A while no game runs and no control
-/// has the keyboard focus, calls <see cref="PlayGame"/>, which starts the game under the loader's cover.
+/// has the keyboard focus, raises the play area's click event, on which <see cref="PlayGame"/> starts the game under
+/// the loader's cover.
 /// </summary>
 public class UIPlayButton : UIPlayButtonWidget
 {
@@ -47,7 +48,8 @@ public class UIPlayButton : UIPlayButtonWidget
         var state = GameManager.GetGameplayObject()?.GetGameState();
         if (state is GameplayObject.GameState.Stopped or GameplayObject.GameState.Succeeded && Platform.UI.EventSystem.current is not { focusVisible: true })
         {
-            PlayGame();
+            // Through the click event, as a press on the play area: what listens to it (the tap hint) hears the key too.
+            clickEvent.Invoke();
         }
     }
 }

@@ -107,6 +107,36 @@ public class Slider : Selectable, IInitializePotentialDragHandler, IDragHandler
         }
     }
 
+    /// <summary>
+    /// A key's step: moves the value a tenth of the range (one for whole numbers, if more) the way
+    /// <paramref name="screenDirection"/> (screen axes, y up) points along the slider's own axis, raising
+    /// <see cref="onValueChanged"/> on a change. Whether the direction lies along the axis (a push across it is left
+    /// to the focus).
+    /// </summary>
+    public bool StepByKey(Vector2 screenDirection)
+    {
+        var along = directionValue switch
+        {
+            SliderDirection.LeftToRight => screenDirection.X,
+            SliderDirection.RightToLeft => -screenDirection.X,
+            SliderDirection.BottomToTop => screenDirection.Y,
+            _ => -screenDirection.Y,
+        };
+        if (along == 0f)
+        {
+            return false;
+        }
+
+        var step = (max - min) / 10f;
+        if (whole)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+
+        value = current + (MathF.Sign(along) * step);
+        return true;
+    }
+
     /// <summary>Sets the value without raising the event.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 

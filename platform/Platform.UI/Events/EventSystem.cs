@@ -11,7 +11,8 @@ namespace Platform.UI;
 /// object, the one with keyboard focus. The latest enabled event system is <see cref="current"/>.
 /// <para>
 /// Keys and the gamepad, after the pointer: Tab (Shift+Tab back) and the d-pad move the focus between selectables
-/// by position (see <see cref="KeyboardNavigation"/>); Enter, Space or A press the focused one as a click would;
+/// by position (see <see cref="KeyboardNavigation"/>), except that a framed slider takes the arrows and the d-pad
+/// along its axis to change its value; Enter, Space or A press the focused one as a click would;
 /// Escape or B offers a cancel to the <see cref="ICancelHandler"/>s from the topmost down (canvases by sorting
 /// order, then latest in drawing order first) until one takes it, and hides the focus when none does. The first
 /// key shows the focus (<see cref="focusVisible"/>) without moving it; moving or pressing the pointer hides it
@@ -257,6 +258,11 @@ public sealed class EventSystem : SceneBehaviour
             Input.GetButtonDown(GamepadButton.DPadUp), Input.GetButtonDown(GamepadButton.DPadDown), Input.GetButtonDown(GamepadButton.DPadLeft), Input.GetButtonDown(GamepadButton.DPadRight));
         var arrows = Direction(
             Input.GetKeyDown(Key.UpArrow), Input.GetKeyDown(Key.DownArrow), Input.GetKeyDown(Key.LeftArrow), Input.GetKeyDown(Key.RightArrow));
+        if ((pad != Vector2.Zero || arrows != Vector2.Zero) && StepFocusedSlider(pad != Vector2.Zero ? pad : arrows))
+        {
+            return;
+        }
+
         if (pad != Vector2.Zero)
         {
             Navigate(pad, back: false);
@@ -320,6 +326,11 @@ public sealed class EventSystem : SceneBehaviour
 
         SetSelectedGameObject(next?.sceneObject);
     }
+
+    // A framed slider takes the arrows and the d-pad along its own axis, as a volume control would; across it they
+    // move the focus as anywhere else.
+    private bool StepFocusedSlider(Vector2 direction) =>
+        focusVisible && selected!.GetComponent<Slider>() is { } slider && slider.IsInteractable() && slider.StepByKey(direction);
 
     private void PressByKey(SceneObject target)
     {

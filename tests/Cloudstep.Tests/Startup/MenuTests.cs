@@ -85,6 +85,22 @@ public sealed class MenuTests : IDisposable
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void PlayKey_StartsARaceAndSendsTheTapHintAway_AsAPressOnThePlayAreaDoes(Key key)
+    {
+        var hint = Widget("TapHint");
+
+        game.Press(key);
+        Seconds(0.5f);
+
+        Assert.True(hint.IsHidden);
+        Assert.False(hint.instance!.activeSelf);
+        Assert.True(((UIWidget)UIBottomRightButtonsWidget.instance!).IsHidden);
+        Assert.Empty(game.Log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void GearButton_OpensTheSettingsPageInADialog_OnceHoweverOftenPressed_CancelClosesIt()
     {

@@ -47,6 +47,21 @@ public sealed class KeyboardNavigationTests
         ui.Frame();
     }
 
+    // A key of the tables: ShiftTab, Tab, the arrows by side, PadUp and the like for the d-pad.
+    private static void PressNamed(UIFixture ui, string key)
+    {
+        switch (key)
+        {
+            case "ShiftTab": Press(ui, Key.Tab, Key.LeftShift); break;
+            case "Tab": Press(ui, Key.Tab); break;
+            case "Right": Press(ui, Key.RightArrow); break;
+            case "Left": Press(ui, Key.LeftArrow); break;
+            case "Up": Press(ui, Key.UpArrow); break;
+            case "Down": Press(ui, Key.DownArrow); break;
+            default: Press(ui, Enum.Parse<GamepadButton>("DPad" + key[3..])); break;
+        }
+    }
+
     private static string? Focused(UIFixture ui) => ui.Events.currentSelectedGameObject?.name;
 
     [Theory]
@@ -62,17 +77,7 @@ public sealed class KeyboardNavigationTests
         var seen = new List<string?>();
         foreach (var key in keys.Split(' '))
         {
-            switch (key)
-            {
-                case "ShiftTab": Press(ui, Key.Tab, Key.LeftShift); break;
-                case "Tab": Press(ui, Key.Tab); break;
-                case "Right": Press(ui, Key.RightArrow); break;
-                case "Left": Press(ui, Key.LeftArrow); break;
-                case "Up": Press(ui, Key.UpArrow); break;
-                case "Down": Press(ui, Key.DownArrow); break;
-                default: Press(ui, Enum.Parse<GamepadButton>("DPad" + key[3..])); break;
-            }
-
+            PressNamed(ui, key);
             seen.Add(Focused(ui));
             Assert.True(ui.Events.focusVisible, $"the focus is hidden after {key}");
         }
@@ -262,5 +267,37 @@ public sealed class KeyboardNavigationTests
             asked.Add(name);
             return takes;
         }
+    }
+
+    [Theory]
+    // A framed slider (above the grid) takes the arrows and the d-pad along its axis; the first key only frames it,
+    // a push across it moves the focus on, and a whole-number slider steps by at least one.
+    [InlineData(SliderDirection.LeftToRight, false, "Tab Right Right Left", 0.6f, "Slider")]
+    [InlineData(SliderDirection.RightToLeft, false, "Tab Right PadLeft PadLeft", 0.6f, "Slider")]
+    [InlineData(SliderDirection.LeftToRight, false, "Tab Right Down", 0.6f, "TL")]
+    [InlineData(SliderDirection.BottomToTop, false, "Tab Up Up Down", 0.6f, "Slider")]
+    [InlineData(SliderDirection.LeftToRight, true, "Tab Right Right Right", 3f, "Slider")]
+    public void FramedSlider_TakesTheKeysAlongItsAxis(SliderDirection direction, bool whole, string keys, float value, string focused)
+    {
+        var (ui, _) = Grid();
+        var rect = UIFixture.Box("Slider", ui.Root, 400f, 40f, typeof(Image), typeof(Slider));
+        rect.anchoredPosition = new Vector2(-150f, 300f);
+        var slider = rect.GetComponent<Slider>()!;
+        slider.direction = direction;
+        slider.maxValue = whole ? 5f : 1f;
+        slider.wholeNumbers = whole;
+        slider.value = whole ? 0f : 0.5f;
+        var changes = 0;
+        slider.onValueChanged.AddListener(_ => changes++);
+        ui.Frame();
+
+        foreach (var key in keys.Split(' '))
+        {
+            PressNamed(ui, key);
+        }
+
+        Assert.Equal(value, slider.value, 3);
+        Assert.Equal(focused, Focused(ui));
+        Assert.Equal(value != (whole ? 0f : 0.5f), changes > 0);
     }
 }
