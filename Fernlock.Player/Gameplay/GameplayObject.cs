@@ -114,9 +114,16 @@ public class GameplayObject : ConfigAsset
     /// <summary>Sets the state to Stopped.</summary>
     public virtual void Init() => gameState = GameState.Stopped;
 
-    /// <summary>Called first in the quit pass.</summary>
+    /// <summary>
+    /// Called first in the quit pass. A finished game not yet stopped (the window closed while the game-over dialog
+    /// was open) is stopped here with multiplier 1, so its coins and progress reach the final save.
+    /// </summary>
     public virtual void Quit()
     {
+        if (GetGameOver())
+        {
+            StopAfterGameOver(1);
+        }
     }
 
     /// <summary>Called every frame by the game manager.</summary>
