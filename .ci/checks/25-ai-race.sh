@@ -1,6 +1,7 @@
 # A race against the three AI racers, started with a real click: once the log says they are spawned and they have
-# walked 4 s, the window is asked to close (the game saves its screenshot on that frame, so CPU load cannot move
-# the moment), and the screenshot must show three name labels below the HUD and a roll in the green racer's colour.
+# walked 2 s (the fast collector is up its bridge soon after), the window is asked to close (the game saves its
+# screenshot on that frame, so CPU load cannot move the moment), and the screenshot must show three name labels
+# below the HUD and a roll in the green racer's colour.
 # The racers walk at random, so two may overlap or one may have fallen: the run is played up to three times.
 ai_race_once() {
     local shot="$results/e2e/ai-race.png" out="$results/e2e/ai-race.out" status=0
@@ -13,7 +14,7 @@ ai_race_once() {
         sleep 1
         xdotool mousemove --window "$window" 270 700 mousedown 1 sleep 0.2 mouseup 1
         for _ in $(seq 1 300); do grep -q "Spawning 3 AI racers" "$3" && break; sleep 0.1; done
-        sleep 4
+        sleep 2
         python3 "$4/.ci/lib/close_window.py" "$window"
         for _ in $(seq 1 600); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
         kill "$game" 2>/dev/null
