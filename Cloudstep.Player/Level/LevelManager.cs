@@ -51,6 +51,10 @@ public sealed class LevelManager : SceneBehaviour
     /// <summary>Racers when no level entry says otherwise.</summary>
     public int defaultPlayerCount = 4;
 
+    /// <summary>The level count the race built last was generated for: the level being (or just) played.</summary>
+    [NonSerialized]
+    public int builtLevelCount;
+
     private readonly List<SceneObject> builtPlatforms = [];
     private Action? onPlay;
     private Action? onStop;
@@ -140,6 +144,7 @@ public sealed class LevelManager : SceneBehaviour
             throw new InvalidOperationException("[LevelManager] The level cannot be built: " + problem + ".");
         }
 
+        builtLevelCount = levelCount;
         GeneratePlatform(PickTemplate(GetStartPlatforms(playerCount), levelCount));
         for (var b = playerCount; b >= 2; b--)
         {

@@ -42,7 +42,7 @@ public class UIGameOverStageWidget : UIModalContent
         base.Instantiate(parent);
         progressSlider = instance.Exists() ? instance.GetComponentInChildren<Slider>(true) : null;
         TimeManager.SetTimedEvent(0.5f, PlayAnimation);
-        SetText(GameplayStageModule.GetStageCount());
+        SetText(StageCount());
         if (progressSlider is not null)
         {
             progressSlider.value = 0f;
@@ -81,7 +81,7 @@ public class UIGameOverStageWidget : UIModalContent
         sequence.AppendCallback(() => successSound?.Play(SoundType.SFX));
         sequence.AppendCallback(() =>
         {
-            SetText(GameplayStageModule.GetStageCount() + 1);
+            SetText(NextStageCount());
             if (Resolve<ParticleSystem>(counterParticle) is { } particles)
             {
                 particles.Stop();
@@ -91,6 +91,12 @@ public class UIGameOverStageWidget : UIModalContent
         sequence.AppendInterval(2f);
         sequence.AppendCallback(AdvanceGameOverSequence);
     }
+
+    /// <summary>The number the counter starts on: the stage module's stage count.</summary>
+    protected virtual int StageCount() => GameplayStageModule.GetStageCount();
+
+    /// <summary>The number the counter steps to when the bar is full: the next stage.</summary>
+    protected virtual int NextStageCount() => GameplayStageModule.GetStageCount() + 1;
 
     private static Tween GrowSlider(Slider? slider) =>
         Tweens.Float(0f, 1f, 1.25f, v =>

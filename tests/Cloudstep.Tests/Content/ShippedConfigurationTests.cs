@@ -108,7 +108,7 @@ public sealed partial class ShippedConfigurationTests : IDisposable
                 Assert.True(score > 0 && kinds.IndexOf(typeof(UIGameOverCoinWidget)) > score, string.Join(", ", kinds.Select(static k => k.Name)));
                 Assert.True(result.shouldEnableNoThanksButton);
             },
-            level => Assert.IsType<UIGameOverStageWidget>(Assert.Single(level.widgetsToDisplay)),
+            level => Assert.IsType<Cloudstep.Player.Displays.UIGameOverLevelWidget>(Assert.Single(level.widgetsToDisplay)),
             progress =>
             {
                 Assert.Equal(DisplaySequenceElementCondition.Any, progress.requiredGameState);
