@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fernlock.Core;
+using Fernlock.Localization;
 using Fernlock.References;
 using Fernlock.StageProgressionComponent;
 using Fernlock.UI;
@@ -31,8 +32,8 @@ public class UILevelDisplay : UIWidget
         return this;
     }
 
-    /// <summary>The caption for level count <paramref name="level"/>.</summary>
-    public static string Caption(int level) => string.Format(CultureInfo.InvariantCulture, "Level {0}", level);
+    /// <summary>The caption for level count <paramref name="level"/>, in the current language ("Level {0}" in English).</summary>
+    public static string Caption(int level) => string.Format(CultureInfo.InvariantCulture, LocalizationManager.GetLocalizedText("level_caption"), level);
 
     private void ShowCaption()
     {

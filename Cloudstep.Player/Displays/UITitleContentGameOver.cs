@@ -1,5 +1,6 @@
 using Fernlock;
 using Fernlock.Core;
+using Fernlock.Localization;
 using Fernlock.References;
 using Fernlock.UI;
 using Platform;
@@ -7,7 +8,7 @@ using Platform.UI;
 
 namespace Cloudstep.Player.Displays;
 
-/// <summary>The game-over dialog's title: "You won!" after a won race, "You lose." otherwise.</summary>
+/// <summary>The game-over dialog's title: "You won!" after a won race, "You lose." otherwise (in the current language).</summary>
 public class UITitleContentGameOver : UIModalGameOverWidgetContent
 {
     /// <summary>The title's label.</summary>
@@ -25,6 +26,9 @@ public class UITitleContentGameOver : UIModalGameOverWidgetContent
         return this;
     }
 
-    /// <summary>The title for a game ended in <paramref name="state"/>.</summary>
-    public static string Title(GameplayObject.GameState? state) => state == GameplayObject.GameState.Succeeded ? "You won!" : "You lose.";
+    /// <summary>The title for a game ended in <paramref name="state"/>, in the current language.</summary>
+    public static string Title(GameplayObject.GameState? state) => LocalizationManager.GetLocalizedText(TitleKey(state));
+
+    /// <summary>The localization key of the title for a game ended in <paramref name="state"/>.</summary>
+    public static string TitleKey(GameplayObject.GameState? state) => state == GameplayObject.GameState.Succeeded ? "gameover_won" : "gameover_lost";
 }

@@ -1,4 +1,5 @@
 using Fernlock;
+using Fernlock.Localization;
 using Fernlock.References;
 using Fernlock.UI;
 using Fernlock.Unlockables;
@@ -97,7 +98,7 @@ public class UIUnlockablesModelContent : UIModalContent
             if (!unlocked)
             {
                 // The price under the label (a row's button is narrow), the coin from the label's inline sprites.
-                SetLabel(label, UnlockableExtensions.WithPrice("Unlock", hat.unlockCirteria, "\n"));
+                SetLabel(label, UnlockableExtensions.WithPrice(LocalizationManager.GetLocalizedText("unlock_button_text"), hat.unlockCirteria, "\n"));
                 button.onClick.AddListener(() => CreateUnlockableModal(hat));
             }
             else if (hat.inUse)
@@ -106,7 +107,7 @@ public class UIUnlockablesModelContent : UIModalContent
             }
             else
             {
-                SetLabel(label, "Use");
+                SetLabel(label, LocalizationManager.GetLocalizedText("use_button_text"));
                 button.onClick.AddListener(() =>
                 {
                     hat.SetInUse();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Fernlock.Localization;
 using Fernlock.References;
 using Fernlock.UI;
 using Fernlock.Unlockables;
@@ -121,7 +122,7 @@ public class UIProgressiveUnlockDisplayGameoverModalContent : UIModalContent
         ModalOption option;
         if (to != 1f)
         {
-            option = ModalOption.New("Continue", AdvanceGameOverSequence, null);
+            option = ModalOption.New(LocalizationManager.GetLocalizedText("continue_key"), AdvanceGameOverSequence, null);
         }
         else
         {
@@ -129,8 +130,8 @@ public class UIProgressiveUnlockDisplayGameoverModalContent : UIModalContent
             sequence.Append(Tweens.Float(1f, 0f, 2.5f, SetImageOverlay).SetEase(Ease.Linear));
             sequence.AppendCallback(() => Resolve<ParticleSystem>(particle)?.Emit(60));
             option = ApplicationProgressiveUnlockingData.Data?.useAds ?? true
-                ? UIModalAdOption.New("Get it", UnlockUnlockable)
-                : ModalOption.New("Get it", UnlockUnlockable, null);
+                ? UIModalAdOption.New(LocalizationManager.GetLocalizedText("get_it_key"), UnlockUnlockable)
+                : ModalOption.New(LocalizationManager.GetLocalizedText("get_it_key"), UnlockUnlockable, null);
         }
 
         this.parent?.AddOption(option, true);

@@ -2,6 +2,8 @@ using Cloudstep.Player.Displays;
 using Cloudstep.Player.Tests.Support;
 using Fernlock.Core;
 using Fernlock.Core.GameplayModules;
+using Fernlock.Localization;
+using Platform;
 
 namespace Cloudstep.Player.Tests.Displays;
 
@@ -45,15 +47,42 @@ public sealed class RaceDisplayTests
     }
 
     [Theory]
-    [InlineData(GameplayObject.GameState.Succeeded, "You won!")]
-    [InlineData(GameplayObject.GameState.GameOver, "You lose.")]
-    [InlineData(null, "You lose.")]
-    public void GameOverTitle(GameplayObject.GameState? state, string title) => Assert.Equal(title, UITitleContentGameOver.Title(state));
+    [InlineData(GameplayObject.GameState.Succeeded, SystemLanguage.English, "You won!")]
+    [InlineData(GameplayObject.GameState.GameOver, SystemLanguage.English, "You lose.")]
+    [InlineData(null, SystemLanguage.English, "You lose.")]
+    [InlineData(GameplayObject.GameState.Succeeded, SystemLanguage.German, "Gewonnen!")]
+    [InlineData(null, SystemLanguage.German, "Verloren.")]
+    public void GameOverTitle(GameplayObject.GameState? state, SystemLanguage language, string title) =>
+        InLanguage(language, () => Assert.Equal(title, UITitleContentGameOver.Title(state)));
 
     [Theory]
-    [InlineData(0, "Level 0")]
-    [InlineData(12, "Level 12")]
-    public void LevelCaption(int level, string caption) => Assert.Equal(caption, UILevelDisplay.Caption(level));
+    [InlineData(0, SystemLanguage.English, "Level 0")]
+    [InlineData(12, SystemLanguage.English, "Level 12")]
+    [InlineData(12, SystemLanguage.French, "Niveau 12")]
+    public void LevelCaption(int level, SystemLanguage language, string caption) =>
+        InLanguage(language, () => Assert.Equal(caption, UILevelDisplay.Caption(level)));
+
+    // Runs the check with a small table of the displays' keys in the given language, then puts the global table back.
+    private static void InLanguage(SystemLanguage language, Action check)
+    {
+        var (table, before) = (LocalizationManager.localizationDictionary, LocalizationManager.currentLang);
+        LocalizationManager.localizationDictionary = LocalizationAsset.Parse("""
+            { "company_name": { "English": "F", "German": "F", "French": "F" },
+              "gameover_won": { "English": "You won!", "German": "Gewonnen!", "French": "Tu as gagné !" },
+              "gameover_lost": { "English": "You lose.", "German": "Verloren.", "French": "Tu as perdu." },
+              "level_caption": { "English": "Level {0}", "German": "Level {0}", "French": "Niveau {0}" } }
+            """);
+        try
+        {
+            LocalizationManager.currentLang = language;
+            check();
+        }
+        finally
+        {
+            LocalizationManager.localizationDictionary = table;
+            LocalizationManager.currentLang = before;
+        }
+    }
 
     [Fact]
     public void GemCounter_TheRaceScoreWhilePlaying()

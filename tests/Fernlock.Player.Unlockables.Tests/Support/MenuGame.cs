@@ -22,7 +22,8 @@ public sealed class MenuGame : IDisposable
               "active_button_text": { "English": "Active" }, "back_button": { "English": "Back" }, "confirm_key": { "English": "OK" },
               "redeemcode_success": { "English": "Code accepted" }, "redeemcode_failed": { "English": "Unknown code" },
               "settings_redeemcode": { "English": "Redeem" }, "hat_red": { "English": "Red" }, "hat_blue": { "English": "Blue" },
-              "hat_green": { "English": "Green" }, "hat_secret": { "English": "Secret" }, "coins": { "English": "Coins" } }
+              "hat_green": { "English": "Green" }, "hat_secret": { "English": "Secret" }, "coins": { "English": "Coins" },
+              "continue_key": { "English": "Continue" }, "get_it_key": { "English": "Get it" } }
             """);
         Game.Write("resources/Fernlock.Localization.ApplicationLocalizationData.json", """
             {"$type": "Fernlock.Localization.ApplicationLocalizationData",
