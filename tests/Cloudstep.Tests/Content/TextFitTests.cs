@@ -70,30 +70,15 @@ public sealed class TextFitTests : IDisposable
     public void EveryText_OfTheGameOverPages_FitsItsLabel_InEveryOfferedLanguage()
     {
         AssertEveryTextFitsOn(
-            () =>
-            {
-                GameplayObject.CallStartGame();
-                Step();
-                GameplayObject.CallGameOver(GameplayObject.GameState.GameOver, 0f);
-                Seconds(1f);
-            },
+            () => PlayToGameOver(GameplayObject.GameState.GameOver),
             "gameover_lost", "revive_key", "no_botton");
         AssertEveryTextFitsOn(
-            () =>
-            {
-                GameplayObject.CallStartGame();
-                Step();
-                GameplayObject.CallGameOver(GameplayObject.GameState.Succeeded, 0f);
-                Seconds(1f);
-            },
+            () => PlayToGameOver(GameplayObject.GameState.Succeeded),
             "gameover_won", "bonus_button", "no_botton");
         AssertEveryTextFitsOn(
             () =>
             {
-                GameplayObject.CallStartGame();
-                Step();
-                GameplayObject.CallGameOver(GameplayObject.GameState.Succeeded, 0f);
-                Seconds(1f);
+                PlayToGameOver(GameplayObject.GameState.Succeeded);
                 game.Tap(Centre(UIModalWidget.ModalList.OfType<UIModalGameOverModalWidget>().Single().noThanksButton!));
                 Seconds(7f);
             },
@@ -124,6 +109,14 @@ public sealed class TextFitTests : IDisposable
                 Seconds(1f);
             },
             "level_caption");
+    }
+
+    private static void PlayToGameOver(GameplayObject.GameState outcome)
+    {
+        GameplayObject.CallStartGame();
+        Step();
+        GameplayObject.CallGameOver(outcome, 0f);
+        Seconds(1f);
     }
 
     // The bar's top button opens the unlockables menu.
