@@ -9,6 +9,7 @@ using Cloudstep.Player.Level;
 using Cloudstep.Player.Racers;
 using Fernlock;
 using Fernlock.Core;
+using Fernlock.Localization;
 using Fernlock.StageProgressionComponent;
 using Fernlock.Timekeeping;
 using Fernlock.UI;
@@ -345,13 +346,14 @@ public sealed class RaceSimulation
 
     private static RectTransform? ShowcaseBack()
     {
+        var back = LocalizationManager.GetLocalizedText("back_button");
         foreach (var modal in UIModalWidget.ModalList)
         {
             if (modal.instance.Exists() && modal.instance!.activeInHierarchy && modal.modalContent is UnlockableShowcaseContent)
             {
                 foreach (var option in modal.modalOptions)
                 {
-                    if (option.instance.Exists() && option.discription == "Back")
+                    if (option.instance.Exists() && option.discription == back)
                     {
                         return (RectTransform)option.instance!.transform;
                     }
@@ -476,9 +478,12 @@ public sealed class RaceSimulation
 
     private static RectTransform? ContinueOption(UIModalGameOverModalWidget dialog)
     {
+        // The options carry the current language's texts, so a German run finds them as well as an English one.
+        var proceed = LocalizationManager.GetLocalizedText("continue_key");
+        var take = LocalizationManager.GetLocalizedText("get_it_key");
         foreach (var option in dialog.modalOptions)
         {
-            if (option.instance.Exists() && option.discription is "Continue" or "Get it")
+            if (option.instance.Exists() && (option.discription == proceed || option.discription == take))
             {
                 return (RectTransform)option.instance!.transform;
             }

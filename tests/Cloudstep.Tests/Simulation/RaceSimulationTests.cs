@@ -1,4 +1,6 @@
+using System.Globalization;
 using Cloudstep.Simulation;
+using Fernlock.Localization;
 using Platform;
 
 namespace Cloudstep.Tests.Simulation;
@@ -20,6 +22,25 @@ public sealed class RaceSimulationTests : IDisposable
         var again = Play(3, seed);
 
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void RacesOnAGermanDevice_GoThroughTheGermanGameOverDialog_AsInEnglish()
+    {
+        var english = Play(2, 3);
+        var culture = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var german = Play(2, 3);
+
+            Assert.Equal(SystemLanguage.German, LocalizationManager.currentLang);
+            Assert.Equal(english, german);
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = culture;
+        }
     }
 
     [Fact]
