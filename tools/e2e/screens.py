@@ -12,7 +12,7 @@ import struct
 import sys
 import zlib
 
-ENGLISH_LABELS = {"Hat shop", "Redeem code", "Back", "Close", "No thanks", "Continue", "Unlock", "Use"}
+ENGLISH_LABELS = {"Hat shop", "Redeem code", "Back", "Close", "No thanks", "Continue", "Get it", "Unlock", "Use", "You won!", "You lose."}
 
 
 def colours(path):
