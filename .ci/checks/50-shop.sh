@@ -17,7 +17,7 @@ shop_accepted="180,515,360,533,48B860,30"                                  # "Co
 shop_console="190,425,320,460,3D80E0,2000"                                 # the console's "Add 500 coins" button
 shop_sky="5,5,15,15,5D94D6,100"                                            # the sky in the corner: no console, no dim
 shop_priced="100,600,440,625,3F7FE0,5000"                                  # the crown's page: its blue priced Unlock
-shop_rows="150,360,250,380,3F7FE0,1500"                                    # the top hat row's blue Unlock button
+shop_rows="150,360,250,380,3F7FE0,1200"                                    # the top hat row's blue Unlock button (its bold white label on it)
 shop_unlock="100,535,440,560,48B860,5000"                                  # the unlock dialog's green Unlock option
 shop_showcase="90,688,110,698,48B860,100 110,763,130,773,3F7FE0,100"       # the showcase's green Use and blue Back
 # The dancing copy's head (it bobs, so a wide box): the top hat's dark felt, and no pink cap.

@@ -140,11 +140,26 @@ public class UIModalUnlockableRendererContent : UIModalContent
         element.ignoreLayout = true;
     }
 
-    /// <summary>The side of a showcase square: 0.6 × the width of the first canvas (a phone's width without one).</summary>
+    /// <summary>
+    /// The side of a showcase square: 0.6 × the width of the first canvas's safe-area panel, or of the canvas itself
+    /// without one (a phone's width without a canvas).
+    /// </summary>
     protected static float ShowcaseSide()
     {
         var canvases = Canvas.allCanvases;
-        var width = canvases.Count > 0 && canvases[0].transform is RectTransform canvasRect ? canvasRect.rect.width : 540f;
+        if (canvases.Count == 0 || canvases[0].transform is not RectTransform canvasRect)
+        {
+            return 0.6f * 540f;
+        }
+
+        // On a window wider than a phone the canvas is wider than the phone-shaped safe area that holds the dialogs;
+        // a square from the canvas's width would overflow its card and show a cropped close-up.
+        var width = canvasRect.rect.width;
+        if (canvasRect.sceneObject.GetComponentInChildren<UISafeArea>() is { Panel: { } panel } && panel.Exists())
+        {
+            width = Math.Min(width, panel.rect.width);
+        }
+
         return 0.6f * width;
     }
 

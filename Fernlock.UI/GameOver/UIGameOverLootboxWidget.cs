@@ -7,7 +7,7 @@ using Platform.UI;
 
 namespace Fernlock.UI;
 
-/// <summary>The loot-box notice: hidden unless the game collected a loot box; then its box bounces after 2 s.</summary>
+/// <summary>The loot-box notice: hidden unless the game collected a loot box; then it shows the count and its box bounces after 2 s.</summary>
 public class UIGameOverLootboxWidget : UIModalContent
 {
     /// <summary>The amount label.</summary>
@@ -25,15 +25,17 @@ public class UIGameOverLootboxWidget : UIModalContent
             return this;
         }
 
-        if (Collected() < 1)
+        var collected = Collected();
+        if (collected < 1)
         {
             instance.SetActive(false);
             return this;
         }
 
+        // The count beside the box picture, as the coin page shows its amount; no words, so nothing to translate.
         if (Resolve<TextGraphic>(amountText) is { } label)
         {
-            label.text = "TEMP BOX TEXT";
+            label.text = "+" + collected.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var box = Resolve<Transform>(boxTransform);

@@ -5,9 +5,9 @@ using Platform.UI;
 namespace Fernlock.UI;
 
 /// <summary>
-/// The framework's text: a rich-text label that, when created, takes the UI defaults' font, inline-sprite sheet and
-/// (by <see cref="fontColor"/>) one of their two font colours, and can breathe (alpha, a 3 s cycle) or bob (20 units
-/// up and back, a 4 s cycle) forever.
+/// The framework's text: a rich-text label that, when created, takes the UI defaults' font (unless it names its own),
+/// inline-sprite sheet and (by <see cref="fontColor"/>) one of their two font colours, and can breathe (alpha, a 3 s
+/// cycle) or bob (20 units up and back, a 4 s cycle) forever.
 /// </summary>
 public class UIText : RichTextLabel
 {
@@ -55,7 +55,8 @@ public class UIText : RichTextLabel
                     break;
             }
 
-            if (defaults.mainFont is not null)
+            // A label that names a font of its own (a bold title or button) keeps it; the others take the defaults'.
+            if (defaults.mainFont is not null && (font is null || ReferenceEquals(font, defaultFont)))
             {
                 font = defaults.mainFont;
             }

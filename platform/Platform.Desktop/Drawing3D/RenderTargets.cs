@@ -20,6 +20,7 @@ internal sealed class RenderTargets : IDisposable
             // LoadRenderTexture attaches a 24-bit depth renderbuffer, which serves every requested depth.
             target = Raylib.LoadRenderTexture(texture.width, texture.height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             targets[texture] = target;
         }
 
@@ -27,8 +28,9 @@ internal sealed class RenderTargets : IDisposable
     }
 
     /// <summary>
-    /// Makes <paramref name="target"/> (a bilinear-filtered render texture of the renderer's own, loaded when
-    /// <paramref name="loaded"/>) <paramref name="width"/> × <paramref name="height"/>, replacing it when its size differs.
+    /// Makes <paramref name="target"/> (a bilinear-filtered, edge-clamped render texture of the renderer's own,
+    /// loaded when <paramref name="loaded"/>) <paramref name="width"/> × <paramref name="height"/>, replacing it when
+    /// its size differs.
     /// </summary>
     public static void EnsureSize(ref RenderTexture2D target, ref bool loaded, int width, int height)
     {
@@ -44,6 +46,9 @@ internal sealed class RenderTargets : IDisposable
 
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        // Scaled up with bilinear sampling, a repeating target would blend its bottom row into the top one.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         loaded = true;
     }
 

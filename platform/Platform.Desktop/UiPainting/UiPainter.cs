@@ -733,6 +733,7 @@ internal sealed unsafe class UiPainter : IDisposable
             loaded = texture.Id != 0;
             failed = !loaded;
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
 
         private void LoadFile(string path)
@@ -748,6 +749,10 @@ internal sealed unsafe class UiPainter : IDisposable
             }
 
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+            // Repeating would let a bilinear sample at one edge take texels of the opposite edge: a sliver under a
+            // rounded sprite drawn smaller than its pixels.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
     }
 }

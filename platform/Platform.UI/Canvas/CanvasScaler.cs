@@ -5,7 +5,8 @@ namespace Platform.UI;
 /// <summary>
 /// Scales its canvas so that layouts authored for a reference resolution (1080 × 1920, a phone held upright)
 /// fit any screen. With a match of 0 the width decides, with 1 the height, and in between the two are blended
-/// logarithmically, so halving one side and doubling the other cancels out at 0.5.
+/// logarithmically, so halving one side and doubling the other cancels out at 0.5. <see cref="ScreenMatchMode.Expand"/>
+/// takes whichever side is tighter instead, so the reference rectangle always fits whole.
 /// </summary>
 public sealed class CanvasScaler : SceneBehaviour
 {
@@ -13,6 +14,8 @@ public sealed class CanvasScaler : SceneBehaviour
     private ScaleMode mode = ScaleMode.ScaleWithScreenSize;
     [SerializeField]
     private Vector2 reference = new(1080f, 1920f);
+    [SerializeField]
+    private ScreenMatchMode matchMode = ScreenMatchMode.MatchWidthOrHeight;
     [SerializeField]
     private float match = 0.5f;
     [SerializeField]
@@ -32,7 +35,14 @@ public sealed class CanvasScaler : SceneBehaviour
         set => reference = new Vector2(MathF.Max(1f, value.X), MathF.Max(1f, value.Y));
     }
 
-    /// <summary>0 matches the width, 1 the height; clamped to [0, 1].</summary>
+    /// <summary>How the width and the height decide the factor.</summary>
+    public ScreenMatchMode screenMatchMode
+    {
+        get => matchMode;
+        set => matchMode = value;
+    }
+
+    /// <summary>0 matches the width, 1 the height; clamped to [0, 1]. Used by <see cref="ScreenMatchMode.MatchWidthOrHeight"/>.</summary>
     public float matchWidthOrHeight
     {
         get => match;
@@ -54,8 +64,13 @@ public sealed class CanvasScaler : SceneBehaviour
             return constant;
         }
 
-        var logWidth = MathF.Log2(MathF.Max(1f, screenSize.X) / reference.X);
-        var logHeight = MathF.Log2(MathF.Max(1f, screenSize.Y) / reference.Y);
-        return MathF.Pow(2f, float.Lerp(logWidth, logHeight, match));
+        var byWidth = MathF.Max(1f, screenSize.X) / reference.X;
+        var byHeight = MathF.Max(1f, screenSize.Y) / reference.Y;
+        return matchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(byWidth, byHeight),
+            ScreenMatchMode.Shrink => MathF.Max(byWidth, byHeight),
+            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(byWidth), MathF.Log2(byHeight), match)),
+        };
     }
 }

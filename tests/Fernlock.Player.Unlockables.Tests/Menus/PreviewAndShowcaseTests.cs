@@ -82,6 +82,27 @@ public sealed class PreviewAndShowcaseTests : IDisposable
         Assert.Empty(menu.Log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(540, 960, 324f)]
+    [InlineData(1280, 720, 243f)]
+    [InlineData(400, 800, 240f)]
+    public void Showcase3D_OnAnyWindow_IsASquareOf06TheSafeAreaWidth(int width, int height, float side)
+    {
+        menu.Start();
+        SceneObject.FindObjectsByType<UISafeArea>(true).Single().maxAspect = 0.5625f;
+        Screen.SetSize(width, height);
+        menu.Game.Step();
+
+        MenuGame.Item("Blue").Unlock(null, null);
+        menu.Game.Seconds(1f);
+
+        var camera = SceneObject.FindObjectsByType<Camera>(true).Single(c => c.name == "Prefab camera" && c.transform.parent?.name == "Prefab parent");
+        var display = SceneObject.FindObjectsByType<RawImage>(true).Single(i => ReferenceEquals(i.texture, camera.targetTexture));
+        var size = ((RectTransform)display.transform).sizeDelta;
+        Assert.Equal(side, size.X, 2);
+        Assert.Equal(side, size.Y, 2);
+    }
+
     [Fact]
     public void CurrencyShowcase_RainBehindTheDisplay_GoesWhenTheShowcaseCloses()
     {

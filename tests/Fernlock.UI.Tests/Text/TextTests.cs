@@ -25,6 +25,22 @@ public sealed class TextTests : IDisposable
         Assert.Equal(Color.Parse(expected), label.color);
     }
 
+    [Theory]
+    [InlineData("", "fonts/Main.ttf")]
+    [InlineData(", \"font\": { \"$asset\": \"fonts/Bold.ttf\" }", "fonts/Bold.ttf")]
+    public void UIText_TakesTheDefaultsFont_UnlessItNamesItsOwn(string fontField, string expected)
+    {
+        Directory.CreateDirectory(Path.Combine(game.ContentRoot, "fonts"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "DejaVuSans.ttf"), Path.Combine(game.ContentRoot, "fonts", "Main.ttf"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "DejaVuSans-Bold.ttf"), Path.Combine(game.ContentRoot, "fonts", "Bold.ttf"));
+        game.Write("templates/Label.json", "{ \"name\": \"Label\", \"components\": [ { \"$type\": \"Platform.UI.RectTransform\" }, { \"$type\": \"Fernlock.UI.UIText\"" + fontField + " } ] }");
+        ModalFixture.Start(game, extraDefaults: ", \"mainFont\": { \"$asset\": \"fonts/Main.ttf\" }");
+
+        var label = EngineObject.Instantiate(Assets.LoadChecked<Template>("templates/Label")).GetComponent<UIText>()!;
+
+        Assert.Same(Assets.LoadChecked<Font>(expected), label.font);
+    }
+
     [Fact]
     public void UIText_BreathesAndBobsAtOnce_OnTheirOwnCycles()
     {

@@ -22,6 +22,26 @@ public sealed class CanvasScalerTests
         Assert.Equal(height / expectedScale, ui.Root.rect.height, 2);
     }
 
+    [Theory]
+    [InlineData(ScreenMatchMode.Expand, 540, 960, 0.5f)]
+    [InlineData(ScreenMatchMode.Expand, 1280, 720, 0.375f)]
+    [InlineData(ScreenMatchMode.Expand, 360, 800, 1f / 3f)]
+    [InlineData(ScreenMatchMode.Shrink, 1280, 720, 1280f / 1080f)]
+    [InlineData(ScreenMatchMode.Shrink, 360, 800, 800f / 1920f)]
+    public void ExpandAndShrink_TakeTheTighterOrTheLooserSide(ScreenMatchMode mode, int width, int height, float expectedScale)
+    {
+        var ui = UIFixture.Start(width, height);
+        var scaler = ui.Canvas.GetComponent<CanvasScaler>()!;
+        scaler.screenMatchMode = mode;
+        scaler.matchWidthOrHeight = 1f;
+
+        ui.Frame();
+
+        Assert.Equal(expectedScale, ui.Canvas.scaleFactor, 4);
+        Assert.Equal(width / expectedScale, ui.Root.rect.width, 2);
+        Assert.Equal(height / expectedScale, ui.Root.rect.height, 2);
+    }
+
     [Fact]
     public void NoScaler_CanvasIsScreenPixels()
     {
