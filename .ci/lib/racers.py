@@ -66,8 +66,8 @@ labels = [(box, count) for box, count in pieces
 print(f"e2e: {len(labels)} name labels: " + ", ".join(f"{w - x + 1} x {h - y + 1} at ({x}, {y})" for (x, y, w, h), _ in labels))
 wrong = 0 if len(labels) >= min_labels else 1
 
-for spec in colours:
-    want, least = spec.split(":")
+for wanted in colours:
+    want, least = wanted.split(":")
     target = bytes.fromhex(want)
     near = sum(1 for p in image[top * width:] if max(abs(a - b) for a, b in zip(p, target)) <= 40)
     print(f"e2e: {near} pixels near #{want} (a roll in a racer's colour; {least} wanted)")
